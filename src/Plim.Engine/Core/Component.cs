@@ -1,0 +1,121 @@
+namespace Plim.Engine.Core;
+
+/// <summary>
+/// A piece of an object: a behaviour, a picture, a collision shape. The lifecycle, written once here:
+/// <list type="number">
+/// <item>attached: added to an object (or made as part of a copy);</item>
+/// <item>created: the first time its object is shown in a live scene (once);</item>
+/// <item>activated / deactivated: whenever "enabled and its object shown" changes;</item>
+/// <item>copied: a copy of it was just made from a template, before it is activated;</item>
+/// <item>destroyed: its object was removed (once; it is deactivated first).</item>
+/// </list>
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private bool _active;
+    private bool _created;
+
+    /// <summary>The object this component belongs to.</summary>
+    public SceneObject Object { get; internal set; } = null!;
+
+    public Scene? Scene => Object?.Scene;
+    public GameRuntime? Runtime => Object?.Scene?.Runtime;
+
+    /// <summary>Enabled components take part (behaviours get their hooks, pictures draw, shapes collide).</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            UpdateActiveState();
+        }
+    }
+
+    /// <summary>Enabled and its object shown in a live scene.</summary>
+    public bool IsActive => _active;
+
+    internal bool WasCreated => _created;
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+
+    protected internal virtual void OnAttached() { }
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnActivated() { }
+    protected internal virtual void OnDeactivated() { }
+    protected internal virtual void OnCopied() { }
+    protected internal virtual void OnDestroyed() { }
+
+    /// <summary>Removes this component from its object at the end of the frame.</summary>
+    public void Remove()
+    {
+        if (Object == null) return;
+        if (Runtime is { } rt) rt.QueueRemove(this);
+        else Object.DetachComponent(this);
+    }
+
+    internal void Attached() => Safe(OnAttached, "attach");
+
+    internal void Detached()
+    {
+        Safe(OnDestroyed, "remove");
+        Object = null!;
+    }
+
+    internal void RunCreationIfNeeded()
+    {
+        if (_created) return;
+        _created = true;
+        Safe(OnCreated, "creation step");
+    }
+
+    internal void UpdateActiveState()
+    {
+        var want = _enabled && Object != null && Object.ActiveInHierarchy && Object.Created && !Object.IsDestroyed;
+        if (want == _active) return;
+        _active = want;
+        if (want) Safe(OnActivated, "activate");
+        else Safe(OnDeactivated, "deactivate");
+    }
+
+    internal void ForceInactive()
+    {
+        if (!_active) return;
+        _active = false;
+        Safe(OnDeactivated, "deactivate");
+    }
+
+    /// <summary>A fresh copy starts inactive and not yet created.</summary>
+    internal virtual void ResetForCopy()
+    {
+        _active = false;
+        _created = false;
+    }
+
+    internal void Copied() => Safe(OnCopied, "copy");
+
+    internal void Destroyed()
+    {
+        ForceInactive();
+        Safe(OnDestroyed, "destroy");
+    }
+
+    internal void Safe(Action action, string what)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            HookFailed(what, ex);
+        }
+    }
+
+    internal void HookFailed(string what, Exception ex)
+    {
+        Platform.DebugLog.Log($"{GetType().Name} on '{Object?.Name}' failed in {what}: {ex}");
+    }
+}

@@ -1,0 +1,425 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using Plim.Engine.Platform;
+
+namespace Plim.Engine.Core;
+
+/// <summary>
+/// The game loop. One frame, in this order (every hook that throws is logged and the frame goes on):
+/// <list type="number">
+/// <item>input is polled (systems' frame start) and work posted from other threads runs;</item>
+/// <item>a scene load requested in an earlier frame is finished;</item>
+/// <item>creation steps of new objects have run; start of every behaviour not yet started;</item>
+/// <item>physics steps: game time (frame time × time scale) is spent in fixed steps of 0.02 s; each runs
+/// behaviours' physics-step hooks, then the physics world, then contact and trigger events;</item>
+/// <item>per-frame updates;</item>
+/// <item>timed sequences whose wait has passed resume;</item>
+/// <item>after-all-updates hooks;</item>
+/// <item>objects removed this frame are destroyed; an immediate scene reload happens here;</item>
+/// <item>the host draws.</item>
+/// </list>
+/// The runtime of the calling thread is <see cref="Current"/>, so tests can run several side by side.
+/// </summary>
+public sealed class GameRuntime
+{
+    [ThreadStatic] private static GameRuntime? _current;
+
+    /// <summary>Most physics steps one frame may take; the rest of a long hitch is dropped.</summary>
+    public const int MaxStepsPerFrame = 10;
+
+    private readonly List<Behaviour?> _behaviours = new();
+    private int _behaviourHoles;
+    private readonly List<Behaviour> _pendingStarts = new();
+    private readonly List<Sequence> _sequences = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _removeQueue = new();
+    private readonly List<EngineSystem> _systems = new();
+    private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
+    private readonly Dictionary<Type, object> _activeSets = new();
+    private readonly ConcurrentQueue<Action> _posted = new();
+
+    private SceneLoad? _pendingLoad;
+    private int _pendingReloadIndex = -1;
+    private double _accumulator;
+    private float _timeScale = 1f;
+
+    public GameRuntime(SceneList scenes)
+    {
+        Scenes = scenes;
+        KeptScene = new Scene(this, "KeptAcrossLoads", -1) { IsLive = true };
+        MainThreadId = Environment.CurrentManagedThreadId;
+        _current = this;
+    }
+
+    /// <summary>The runtime driving the calling thread.</summary>
+    public static GameRuntime? Current
+    {
+        get => _current;
+        internal set => _current = value;
+    }
+
+    /// <summary>Makes this runtime the calling thread's (tests that drive it from another thread).</summary>
+    public void MakeCurrent()
+    {
+        _current = this;
+        MainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    public SceneList Scenes { get; }
+    public Scene? ActiveScene { get; private set; }
+
+    /// <summary>Objects kept across scene loads live here.</summary>
+    public Scene KeptScene { get; }
+
+    public int MainThreadId { get; private set; }
+
+    public long FrameCount { get; private set; }
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public double GameTime { get; private set; }
+    public double RealTime { get; private set; }
+    public bool InPhysicsStep { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0 ? 0 : value;
+    }
+
+    /// <summary>Number of physics steps run so far.</summary>
+    public long PhysicsStepCount { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    // ---------------------------------------------------------------- systems and active sets
+
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var sys = new T { Runtime = this };
+        _systemsByType[typeof(T)] = sys;
+        _systems.Add(sys);
+        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        return sys;
+    }
+
+    public T? FindSystem<T>() where T : EngineSystem =>
+        _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public ActiveSet<T> Active<T>() where T : class
+    {
+        if (!_activeSets.TryGetValue(typeof(T), out var set))
+        {
+            set = new ActiveSet<T>();
+            _activeSets[typeof(T)] = set;
+        }
+        return (ActiveSet<T>)set;
+    }
+
+    /// <summary>Runs an action on the main thread at the start of the next frame (from any thread).</summary>
+    public void Post(Action action) => _posted.Enqueue(action);
+
+    // ---------------------------------------------------------------- scenes
+
+    /// <summary>Builds and shows the scene at once (the first scene, tests).</summary>
+    public Scene LoadSceneNow(string name)
+    {
+        var index = Scenes.IndexOf(name);
+        if (index < 0) throw new ArgumentException($"Scene '{name}' is not in the scene list.", nameof(name));
+        return SwitchTo(index) ?? throw new InvalidOperationException($"Scene '{name}' failed to build.");
+    }
+
+    /// <summary>Loads a scene by name in the background: the current scene runs on until a later frame.</summary>
+    public SceneLoad? LoadScene(string name)
+    {
+        var index = Scenes.IndexOf(name);
+        if (index < 0)
+        {
+            DebugLog.Log($"Scene '{name}' is not in the scene list; staying on '{ActiveScene?.Name}'.");
+            return null;
+        }
+        return LoadScene(index);
+    }
+
+    public SceneLoad? LoadScene(int index)
+    {
+        if (index < 0 || index >= Scenes.Count)
+        {
+            DebugLog.Log($"Scene index {index} is not in the scene list; staying on '{ActiveScene?.Name}'.");
+            return null;
+        }
+        _pendingLoad = new SceneLoad(Scenes.NameAt(index), index, FrameCount);
+        return _pendingLoad;
+    }
+
+    /// <summary>Reloads a scene by index at the end of this frame.</summary>
+    public void ReloadScene(int index)
+    {
+        if (index < 0 || index >= Scenes.Count)
+        {
+            DebugLog.Log($"Scene index {index} is not in the scene list; staying on '{ActiveScene?.Name}'.");
+            return;
+        }
+        _pendingReloadIndex = index;
+    }
+
+    private Scene? SwitchTo(int index)
+    {
+        var name = Scenes.NameAt(index);
+        var scene = new Scene(this, name, index);
+        var previous = _current;
+        _current = this;
+        try
+        {
+            Scenes.BuilderAt(index)(scene);
+        }
+        catch (Exception ex)
+        {
+            DebugLog.Log($"Scene '{name}' failed to build: {ex}");
+            foreach (var r in scene.Roots.ToArray()) r.DestroyNow();
+            _current = previous ?? this;
+            return null;
+        }
+
+        if (ActiveScene != null)
+        {
+            foreach (var s in _systems.ToArray()) Safe(() => s.OnSceneUnloading(ActiveScene), s.GetType().Name);
+            ActiveScene.DestroyAll();
+        }
+        _pendingStarts.RemoveAll(b => b.Object == null || b.Object.IsDestroyed);
+        ActiveScene = scene;
+        scene.Activate();
+        foreach (var s in _systems.ToArray()) Safe(() => s.OnSceneLoaded(scene), s.GetType().Name);
+        return scene;
+    }
+
+    // ---------------------------------------------------------------- finds across the active and kept scenes
+
+    public SceneObject? FindByName(string name) => ActiveScene?.FindByName(name) ?? KeptScene.FindByName(name);
+    public SceneObject? FindWithTag(string tag) => ActiveScene?.FindWithTag(tag) ?? KeptScene.FindWithTag(tag);
+    public SceneObject? FindPath(string path, bool includeHidden = false) =>
+        ActiveScene?.FindPath(path, includeHidden) ?? KeptScene.FindPath(path, includeHidden);
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        ActiveScene?.FindAllWithTag(tag, list);
+        KeptScene.FindAllWithTag(tag, list);
+        return list;
+    }
+
+    // ---------------------------------------------------------------- registration (called by components)
+
+    internal void Register(Behaviour b)
+    {
+        b.RegisteredIn = this;
+        if (b.SlotIndex < 0)
+        {
+            b.SlotIndex = _behaviours.Count;
+            _behaviours.Add(b);
+        }
+        if (!b.Started && !b.StartQueued)
+        {
+            b.StartQueued = true;
+            _pendingStarts.Add(b);
+        }
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        if (b.SlotIndex >= 0 && b.SlotIndex < _behaviours.Count && _behaviours[b.SlotIndex] == b)
+        {
+            _behaviours[b.SlotIndex] = null;
+            _behaviourHoles++;
+        }
+        b.SlotIndex = -1;
+        b.RegisteredIn = null;
+    }
+
+    internal void QueueDestroy(SceneObject obj)
+    {
+        obj.DestroyPending = true;
+        _destroyQueue.Add(obj);
+    }
+
+    internal void QueueRemove(Component c) => _removeQueue.Add(c);
+
+    internal Sequence StartSequence(Behaviour owner, IEnumerator routine)
+    {
+        var seq = new Sequence(this, owner, routine);
+        _sequences.Add(seq);
+        seq.Step();
+        return seq;
+    }
+
+    internal void StopSequencesOf(Behaviour b)
+    {
+        foreach (var s in _sequences)
+            if (s.Owner == b) s.Stop();
+    }
+
+    /// <summary>Sequences still running (tests).</summary>
+    public int RunningSequenceCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var s in _sequences) if (s.IsRunning) n++;
+            return n;
+        }
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    public void RunFrame(float frameTime)
+    {
+        _current = this;
+        FrameCount++;
+        UnscaledDeltaTime = frameTime;
+        DeltaTime = frameTime * _timeScale;
+        RealTime += frameTime;
+
+        // 1. input and work handed over from other threads
+        foreach (var s in _systems) Safe(s.OnFrameStart, s.GetType().Name);
+        while (_posted.TryDequeue(out var action)) Safe(action, "posted action");
+
+        // 2. a background load requested in an earlier frame
+        if (_pendingLoad != null && _pendingLoad.RequestedFrame < FrameCount)
+        {
+            var load = _pendingLoad;
+            _pendingLoad = null;
+            var scene = SwitchTo(load.Index);
+            load.Failed = scene == null;
+            load.IsDone = true;
+        }
+
+        // 3. starts
+        RunStarts();
+
+        // 4. physics steps
+        _accumulator += (double)frameTime * _timeScale;
+        var steps = 0;
+        while (_accumulator >= Time.FixedDeltaTime - 1e-7 && _timeScale > 0)
+        {
+            _accumulator -= Time.FixedDeltaTime;
+            if (++steps > MaxStepsPerFrame)
+            {
+                _accumulator = 0;
+                break;
+            }
+            PhysicsStep();
+        }
+        GameTime += DeltaTime;
+
+        // 5. per-frame updates
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b == null || !b.Started || !b.IsActive) continue;
+            try { b.OnUpdate(); }
+            catch (Exception ex) { b.HookFailed("update", ex); }
+        }
+
+        // 6. timed sequences
+        var n = _sequences.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var s = _sequences[i];
+            if (s.IsReady(FrameCount, GameTime, RealTime)) s.Step();
+        }
+        _sequences.RemoveAll(static s => !s.IsRunning);
+
+        // 7. after all updates
+        count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b == null || !b.Started || !b.IsActive) continue;
+            try { b.OnAfterUpdates(); }
+            catch (Exception ex) { b.HookFailed("after updates", ex); }
+        }
+
+        // 8. removals and an immediate reload
+        EndFrame();
+    }
+
+    private void PhysicsStep()
+    {
+        InPhysicsStep = true;
+        try
+        {
+            var count = _behaviours.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var b = _behaviours[i];
+                if (b == null || !b.Started || !b.IsActive) continue;
+                try { b.OnPhysicsStep(); }
+                catch (Exception ex) { b.HookFailed("physics step", ex); }
+            }
+            foreach (var s in _systems) Safe(() => s.OnPhysicsStep(Time.FixedDeltaTime), s.GetType().Name);
+            foreach (var s in _systems) Safe(s.OnAfterPhysicsStep, s.GetType().Name);
+            PhysicsStepCount++;
+        }
+        finally
+        {
+            InPhysicsStep = false;
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Starts may create objects whose behaviours must start in this same stage.
+        for (var guard = 0; _pendingStarts.Count > 0 && guard < 64; guard++)
+        {
+            var batch = _pendingStarts.ToArray();
+            _pendingStarts.Clear();
+            foreach (var b in batch)
+            {
+                b.StartQueued = false;
+                if (b.Started || !b.IsActive) continue;
+                b.RunStart();
+            }
+        }
+    }
+
+    private void EndFrame()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyNow();
+        _destroyQueue.Clear();
+        foreach (var c in _removeQueue) c.Object?.DetachComponent(c);
+        _removeQueue.Clear();
+
+        if (_behaviourHoles > 0) CompactBehaviours();
+
+        foreach (var s in _systems) Safe(s.OnFrameEnd, s.GetType().Name);
+
+        if (_pendingReloadIndex >= 0)
+        {
+            var index = _pendingReloadIndex;
+            _pendingReloadIndex = -1;
+            SwitchTo(index);
+        }
+    }
+
+    private void CompactBehaviours()
+    {
+        var w = 0;
+        for (var r = 0; r < _behaviours.Count; r++)
+        {
+            var b = _behaviours[r];
+            if (b == null) continue;
+            b.SlotIndex = w;
+            _behaviours[w++] = b;
+        }
+        _behaviours.RemoveRange(w, _behaviours.Count - w);
+        _behaviourHoles = 0;
+    }
+
+    private static void Safe(Action action, string who)
+    {
+        try { action(); }
+        catch (Exception ex) { DebugLog.Log($"{who} failed: {ex}"); }
+    }
+}

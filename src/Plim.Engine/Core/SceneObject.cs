@@ -1,0 +1,463 @@
+using Microsoft.Xna.Framework;
+
+namespace Plim.Engine.Core;
+
+/// <summary>
+/// One object of a scene: a node of the scene tree with a name, tag, physics layer, a shown/hidden flag,
+/// a local transform and components. World values are derived from the parent chain and cached.
+/// </summary>
+public sealed class SceneObject
+{
+    private static long _nextId;
+
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private SceneObject? _parent;
+    private Scene? _scene;
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+    private float _localRotation;
+
+    private bool _worldDirty = true;
+    private Vector3 _worldPosition;
+    private Vector3 _worldScale = Vector3.One;
+    private float _worldRotation;
+
+    /// <summary>Process-unique id; also the hash code, so tables keyed by objects hash cheaply.</summary>
+    public readonly long Id = Interlocked.Increment(ref _nextId);
+
+    public SceneObject(string name = "Object")
+    {
+        Name = name;
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Physics layer by name; which layers collide is scene data (see the physics settings).</summary>
+    public string Layer { get; set; } = "Default";
+
+    public SceneObject? Parent => _parent;
+    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The scene this object lives in, or null while it is detached or destroyed.</summary>
+    public Scene? Scene => _scene;
+
+    public bool IsDestroyed { get; internal set; }
+    internal bool DestroyPending { get; set; }
+
+    /// <summary>True once its scene has run creation steps for it (or it was created in a live scene).</summary>
+    internal bool Created { get; set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Shown: this object and every ancestor are shown, and it is in a scene.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    /// <summary>Transform changes bump this, so caches elsewhere (physics) know to resync.</summary>
+    public int TransformVersion { get; private set; }
+
+    public override int GetHashCode() => Id.GetHashCode();
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
+    public override string ToString() => $"{Name} ({Tag})";
+
+    /// <summary>The path from the scene root, "/root/child/…".</summary>
+    public string Path => _parent == null ? "/" + Name : _parent.Path + "/" + Name;
+
+    // ---------------------------------------------------------------- tree
+
+    public SceneObject AddChild(SceneObject child)
+    {
+        child.SetParent(this);
+        return child;
+    }
+
+    /// <summary>Reparents this object. With keepWorld the world position, rotation and scale stay.</summary>
+    public void SetParent(SceneObject? parent, bool keepWorld = false)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
+
+        var worldPos = Position;
+        var worldScale = Scale;
+        var worldRot = Rotation;
+
+        if (_parent != null) _parent._children.Remove(this);
+        else _scene?.RemoveRoot(this);
+
+        _parent = parent;
+        if (parent != null) parent._children.Add(this);
+
+        var newScene = parent != null ? parent._scene : _scene;
+        if (parent == null && newScene != null) newScene.AddRootInternal(this);
+
+        if (newScene != _scene) SetSceneRecursive(newScene);
+        MarkDirty();
+        if (keepWorld)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            var ps = parent?.Scale ?? Vector3.One;
+            LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+        RefreshActive();
+    }
+
+    private static float Div(float a, float b) => b == 0 ? 0 : a / b;
+
+    internal void SetSceneRecursive(Scene? scene)
+    {
+        _scene = scene;
+        foreach (var c in _children) c.SetSceneRecursive(scene);
+    }
+
+    public SceneObject? GetChild(string name)
+    {
+        foreach (var c in _children)
+            if (c.Name == name) return c;
+        return null;
+    }
+
+    /// <summary>Finds a descendant by a relative path "a/b/c" (hidden objects included).</summary>
+    public SceneObject? FindChild(string path)
+    {
+        var node = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            node = node.GetChild(part);
+            if (node == null) return null;
+        }
+        return node;
+    }
+
+    public IEnumerable<SceneObject> Descendants()
+    {
+        foreach (var c in _children)
+        {
+            yield return c;
+            foreach (var d in c.Descendants()) yield return d;
+        }
+    }
+
+    // ---------------------------------------------------------------- shown / hidden
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        RefreshActive();
+    }
+
+    internal void RefreshActive()
+    {
+        var should = _activeSelf && !IsDestroyed && _scene != null && _scene.IsLive
+                     && (_parent == null || _parent._activeInHierarchy);
+        if (should == _activeInHierarchy)
+        {
+            // A newly attached subtree may still need its children refreshed.
+            if (should) foreach (var c in _children.ToArray()) c.RefreshActive();
+            return;
+        }
+        _activeInHierarchy = should;
+        if (should)
+        {
+            _scene!.EnsureCreated(this);
+            foreach (var comp in _components.ToArray())
+                if (comp.Object == this) comp.UpdateActiveState();
+            foreach (var c in _children.ToArray()) c.RefreshActive();
+        }
+        else
+        {
+            foreach (var c in _children.ToArray()) c.RefreshActive();
+            foreach (var comp in _components.ToArray()) comp.UpdateActiveState();
+        }
+    }
+
+    // ---------------------------------------------------------------- components
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.Object != null) throw new InvalidOperationException("The component belongs to another object already.");
+        component.Object = this;
+        _components.Add(component);
+        component.Attached();
+        if (_activeInHierarchy && Created) component.RunCreationIfNeeded();
+        component.UpdateActiveState();
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public T RequireComponent<T>() where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"'{Path}' has no {typeof(T).Name}.");
+
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t) into.Add(t);
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list;
+    }
+
+    /// <summary>First component of type T on this object or a descendant (hidden ones included).</summary>
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var c in _children)
+        {
+            var found = c.GetComponentInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>() where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list);
+        return list;
+    }
+
+    private void CollectInChildren<T>(List<T> list) where T : class
+    {
+        GetComponents(list);
+        foreach (var c in _children) c.CollectInChildren(list);
+    }
+
+    internal void DetachComponent(Component component)
+    {
+        if (_components.Remove(component))
+        {
+            component.ForceInactive();
+            component.Detached();
+        }
+    }
+
+    // ---------------------------------------------------------------- transform
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>Rotation about the z axis in degrees, counter-clockwise.</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = value; MarkDirty(); }
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get { UpdateWorld(); return _worldPosition; }
+        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World scale (the product of the local scales up the chain; rotation is not folded in).</summary>
+    public Vector3 Scale
+    {
+        get { UpdateWorld(); return _worldScale; }
+    }
+
+    /// <summary>World rotation about z in degrees.</summary>
+    public float Rotation
+    {
+        get { UpdateWorld(); return _worldRotation; }
+        set => LocalRotation = _parent == null ? value : value - _parent.Rotation;
+    }
+
+    public Vector2 Position2 => new(Position.X, Position.Y);
+
+    /// <summary>Maps a point from this object's own units to world units.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        UpdateWorld();
+        var scaled = new Vector2(local.X * _worldScale.X, local.Y * _worldScale.Y);
+        var rotated = Rotate(scaled, _worldRotation);
+        return new Vector3(_worldPosition.X + rotated.X, _worldPosition.Y + rotated.Y, _worldPosition.Z + local.Z * _worldScale.Z);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        UpdateWorld();
+        var d = new Vector2(world.X - _worldPosition.X, world.Y - _worldPosition.Y);
+        var r = Rotate(d, -_worldRotation);
+        return new Vector3(Div(r.X, _worldScale.X), Div(r.Y, _worldScale.Y), Div(world.Z - _worldPosition.Z, _worldScale.Z));
+    }
+
+    public static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        if (degrees == 0) return v;
+        var rad = MathHelper.ToRadians(degrees);
+        var (s, c) = MathF.SinCos(rad);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+
+    private void MarkDirty()
+    {
+        TransformVersion++;
+        if (_worldDirty && _children.Count == 0) return;
+        _worldDirty = true;
+        foreach (var c in _children) c.MarkDirty();
+    }
+
+    private void UpdateWorld()
+    {
+        if (!_worldDirty) return;
+        if (_parent == null)
+        {
+            _worldPosition = _localPosition;
+            _worldScale = _localScale;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _worldPosition = _parent.TransformPoint(_localPosition);
+            var ps = _parent.Scale;
+            _worldScale = new Vector3(ps.X * _localScale.X, ps.Y * _localScale.Y, ps.Z * _localScale.Z);
+            _worldRotation = _parent.Rotation + _localRotation;
+        }
+        _worldDirty = false;
+    }
+
+    // ---------------------------------------------------------------- lifetime
+
+    /// <summary>Removes the object (and its subtree) at the end of the current frame.</summary>
+    public static void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.DestroyPending) return;
+        if (obj._scene?.Runtime is { } rt) rt.QueueDestroy(obj);
+        else obj.DestroyNow();
+    }
+
+    /// <summary>Keeps this root object alive when another scene loads.</summary>
+    public void KeepAcrossLoads()
+    {
+        if (_parent != null) SetParent(null, keepWorld: true);
+        KeptAcrossLoads = true;
+        var rt = _scene?.Runtime;
+        if (rt == null || _scene == rt.KeptScene) return;
+        // Both scenes are live, so nothing is hidden or shown by the move.
+        _scene!.RemoveRoot(this);
+        rt.KeptScene.AddRootInternal(this);
+        SetSceneRecursive(rt.KeptScene);
+        RefreshActive();
+    }
+
+    public bool KeptAcrossLoads { get; private set; }
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        // Hide first so components see one deactivation, then tear down the subtree.
+        DestroyPending = true;
+        var wasScene = _scene;
+        if (_parent != null) _parent._children.Remove(this);
+        else wasScene?.RemoveRoot(this);
+        _parent = null;
+        MarkDestroyedRecursive();
+        SetSceneRecursive(null);
+    }
+
+    private void MarkDestroyedRecursive()
+    {
+        IsDestroyed = true;
+        if (_activeInHierarchy)
+        {
+            _activeInHierarchy = false;
+            foreach (var comp in _components.ToArray()) comp.UpdateActiveState();
+        }
+        foreach (var c in _children.ToArray()) c.MarkDestroyedRecursive();
+        foreach (var comp in _components.ToArray()) comp.Destroyed();
+    }
+
+    // ---------------------------------------------------------------- copies
+
+    /// <summary>
+    /// Makes a copy of a template: the whole subtree with every component and its settings. References
+    /// inside the copied subtree point at the copies; references outside stay as they are.
+    /// </summary>
+    public static SceneObject Copy(SceneObject template, Vector3? position = null, float? rotation = null, SceneObject? parent = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = template.CloneTree(map);
+        foreach (var pair in map)
+            if (pair.Value is Component comp) ComponentCopier.RemapReferences(comp, map);
+
+        // Place it before it joins the scene, so its creation step already sees where it stands.
+        if (parent == null)
+        {
+            copy._localPosition = position ?? template.Position;
+            copy._localRotation = rotation ?? template.Rotation;
+            copy._localScale = template.Scale;
+        }
+        else
+        {
+            if (position != null) copy._localPosition = parent.InverseTransformPoint(position.Value);
+            if (rotation != null) copy._localRotation = rotation.Value - parent.Rotation;
+        }
+        copy.MarkDirty();
+        foreach (var pair in map)
+            if (pair.Value is Component comp) comp.Copied();
+
+        if (parent != null) copy.SetParent(parent);
+        else template.Scene?.AddRoot(copy);
+        return copy;
+    }
+
+    private SceneObject CloneTree(Dictionary<object, object> map)
+    {
+        var copy = new SceneObject(Name)
+        {
+            Tag = Tag,
+            Layer = Layer,
+            _activeSelf = _activeSelf,
+            _localPosition = _localPosition,
+            _localScale = _localScale,
+            _localRotation = _localRotation,
+        };
+        map[this] = copy;
+        foreach (var comp in _components)
+        {
+            var cc = ComponentCopier.Clone(comp);
+            cc.ResetForCopy();
+            cc.Object = copy;
+            copy._components.Add(cc);
+            map[comp] = cc;
+        }
+        foreach (var comp in copy._components) comp.Attached();
+        foreach (var child in _children)
+        {
+            var cc = child.CloneTree(map);
+            cc._parent = copy;
+            copy._children.Add(cc);
+        }
+        return copy;
+    }
+}
