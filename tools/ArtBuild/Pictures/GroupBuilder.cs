@@ -1,0 +1,105 @@
+using System.Text;
+
+namespace ArtBuild.Pictures;
+
+/// <summary>Turns one group's SVGs into its committed files: atlas pages and manifest, or chapter PNGs.</summary>
+public static class GroupBuilder
+{
+    /// <summary>Empty pixels kept around every sprite on a page; filled with the sprite's own edge.</summary>
+    public const int Padding = 2;
+
+    public sealed record Rendered(PictureSource Source, Rgba Image);
+
+    public sealed record Result(Group Group, SortedDictionary<string, byte[]> Files, IReadOnlyList<Rendered> Pictures);
+
+    public static Result Build(Group group, SvgRaster raster)
+    {
+        var rendered = new Rendered[group.Pictures.Count];
+        Parallel.For(0, group.Pictures.Count, i =>
+        {
+            var p = group.Pictures[i];
+            rendered[i] = new Rendered(p, raster.Render(p.Path, p.Header));
+        });
+        var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        switch (group.Kind)
+        {
+            case GroupKind.Chapters:
+                var pngs = new byte[rendered.Length][];
+                Parallel.For(0, rendered.Length, i => pngs[i] = Png.Encode(rendered[i].Image));
+                for (int i = 0; i < rendered.Length; i++)
+                    files[$"{Groups.ChaptersOutput}/{rendered[i].Source.Name}.png"] = pngs[i];
+                break;
+            case GroupKind.Pages:
+                BuildPages(group, rendered, files);
+                break;
+            default:
+                BuildAtlas(group, rendered, files);
+                break;
+        }
+        return new Result(group, files, rendered);
+    }
+
+    private static void BuildPages(Group group, Rendered[] rendered, SortedDictionary<string, byte[]> files)
+    {
+        var pngs = new byte[rendered.Length][];
+        Parallel.For(0, rendered.Length, i => pngs[i] = Png.Encode(rendered[i].Image));
+        var sprites = new List<SpriteEntry>();
+        for (int i = 0; i < rendered.Length; i++)
+        {
+            files[$"resources/img/{group.Name}_{i}.png"] = pngs[i];
+            sprites.Add(new SpriteEntry(rendered[i].Source, i, 0, 0));
+        }
+        files[$"resources/img/{group.Name}.json"] = Manifest(group.Name, rendered.Length, sprites);
+    }
+
+    private static void BuildAtlas(Group group, Rendered[] rendered, SortedDictionary<string, byte[]> files)
+    {
+        var items = rendered
+            .Select(r => new AtlasLayout.Item(r.Source.Name, r.Image.Width + 2 * Padding, r.Image.Height + 2 * Padding))
+            .ToList();
+        var (pages, placements) = AtlasLayout.Pack(items);
+        var byName = rendered.ToDictionary(r => r.Source.Name, StringComparer.Ordinal);
+        var images = pages.Select(p => new Rgba(p.Width, p.Height)).ToArray();
+        var sprites = new List<SpriteEntry>();
+        foreach (var pl in placements)
+        {
+            var r = byName[pl.Name];
+            images[pl.Page].Blit(r.Image, pl.X + Padding, pl.Y + Padding, Padding);
+            sprites.Add(new SpriteEntry(r.Source, pl.Page, pl.X + Padding, pl.Y + Padding));
+        }
+        var pngs = new byte[images.Length][];
+        Parallel.For(0, images.Length, i => pngs[i] = Png.Encode(images[i]));
+        for (int i = 0; i < images.Length; i++)
+            files[$"resources/img/{group.Name}_{i}.png"] = pngs[i];
+        files[$"resources/img/{group.Name}.json"] = Manifest(group.Name, images.Length, sprites);
+    }
+
+    private sealed record SpriteEntry(PictureSource Source, int Page, int X, int Y);
+
+    /// <summary>The manifest, one sprite per line sorted by name, so diffs of it stay readable.</summary>
+    private static byte[] Manifest(string group, int pageCount, List<SpriteEntry> sprites)
+    {
+        var sb = new StringBuilder();
+        sb.Append("{\"group\":\"").Append(group).Append("\",\"pages\":[");
+        for (int i = 0; i < pageCount; i++)
+            sb.Append(i > 0 ? "," : "").Append('"').Append(group).Append('_').Append(i).Append(".png\"");
+        sb.Append("],\"sprites\":[\n");
+        var sorted = sprites.OrderBy(s => s.Source.Name, StringComparer.Ordinal).ToList();
+        for (int i = 0; i < sorted.Count; i++)
+        {
+            var s = sorted[i];
+            sb.Append("{\"name\":\"").Append(s.Source.Name)
+              .Append("\",\"page\":").Append(s.Page)
+              .Append(",\"x\":").Append(s.X)
+              .Append(",\"y\":").Append(s.Y)
+              .Append(",\"w\":").Append(s.Source.Header.Width)
+              .Append(",\"h\":").Append(s.Source.Header.Height)
+              .Append(",\"pivotX\":").Append(Groups.Num(s.Source.PivotX))
+              .Append(",\"pivotY\":").Append(Groups.Num(s.Source.PivotY))
+              .Append(",\"ppu\":").Append(Groups.Num(s.Source.Ppu))
+              .Append('}').Append(i < sorted.Count - 1 ? "," : "").Append('\n');
+        }
+        sb.Append("]}\n");
+        return Encoding.UTF8.GetBytes(sb.ToString());
+    }
+}
