@@ -42,14 +42,21 @@ public sealed class ArtProject(string root, bool sounds = true)
         var outputs = new List<GroupOutput>();
         using var fonts = new Fonts(Root);
         var raster = new SvgRaster(fonts);
-        foreach (var g in groups)
+        var chosen = groups.Where(g => only == null || only.Contains(g.Name)).ToList();
+        var built = new GroupOutput[chosen.Count];
+        Parallel.For(0, chosen.Count, i =>
         {
-            if (only != null && !only.Contains(g.Name)) continue;
+            var g = chosen[i];
             var result = GroupBuilder.Build(g, raster);
             var sheet = sheets ? ContactSheet.Render(g.Name, result.Pictures, fonts) : null;
-            outputs.Add(new GroupOutput(g.Name, SourceHash(g), result.Files, sheet));
-            log?.Invoke($"{g.Name}: {g.Pictures.Count} pictures, {result.Files.Count} files, {result.Files.Values.Sum(f => (long)f.Length) / 1024} KiB");
+            built[i] = new GroupOutput(g.Name, SourceHash(g), result.Files, sheet);
+        });
+        for (int i = 0; i < chosen.Count; i++)
+        {
+            var files = built[i].Files;
+            log?.Invoke($"{chosen[i].Name}: {chosen[i].Pictures.Count} pictures, {files.Count} files, {files.Values.Sum(f => (long)f.Length) / 1024} KiB");
         }
+        outputs.AddRange(built);
         if (Sounds && (only == null || only.Contains(SoundGroup)))
         {
             var files = Sound.SoundBank.Build();

@@ -13,48 +13,70 @@ public static class Png
 
     public static byte[] Encode(Rgba image)
     {
-        int w = image.Width, h = image.Height, stride = w * 4;
-        var raw = new byte[(stride + 1) * h];
-        var candidate = new byte[stride];
-        var best = new byte[stride];
-        var zero = new byte[stride];
-        for (int y = 0; y < h; y++)
-        {
-            var cur = image.Pixels.AsSpan(y * stride, stride);
-            ReadOnlySpan<byte> prev = y == 0 ? zero : image.Pixels.AsSpan((y - 1) * stride, stride);
-            // Pick the filter with the smallest sum of absolute residuals (the usual libpng heuristic).
-            long bestScore = long.MaxValue;
-            byte bestFilter = 0;
-            for (byte f = 0; f <= 4; f++)
-            {
-                long score = Filter(f, cur, prev, candidate);
-                if (score < bestScore)
-                {
-                    bestScore = score;
-                    bestFilter = f;
-                    candidate.CopyTo(best, 0);
-                }
-            }
-            raw[y * (stride + 1)] = bestFilter;
-            best.CopyTo(raw, y * (stride + 1) + 1);
-        }
+        // Flat vector art compresses best unfiltered, gradients with per-row adaptive filters; both are
+        // tried and the smaller kept, which is still a pure function of the pixels.
+        var plain = Task.Run(() => Deflate(Filtered(image, adaptive: false)));
+        var adaptive = Deflate(Filtered(image, adaptive: true));
+        var idat = plain.Result.Length <= adaptive.Length ? plain.Result : adaptive;
 
         using var ms = new MemoryStream();
         ms.Write(Signature);
         var ihdr = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(0), w);
-        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), h);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(0), image.Width);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), image.Height);
         ihdr[8] = 8; // bit depth
         ihdr[9] = 6; // RGBA
         WriteChunk(ms, "IHDR", ihdr);
-        using (var z = new MemoryStream())
-        {
-            using (var zs = new ZLibStream(z, CompressionLevel.SmallestSize, leaveOpen: true))
-                zs.Write(raw);
-            WriteChunk(ms, "IDAT", z.ToArray());
-        }
+        WriteChunk(ms, "IDAT", idat);
         WriteChunk(ms, "IEND", []);
         return ms.ToArray();
+    }
+
+    private static byte[] Deflate(byte[] raw)
+    {
+        using var z = new MemoryStream();
+        using (var zs = new ZLibStream(z, CompressionLevel.SmallestSize, leaveOpen: true))
+            zs.Write(raw);
+        return z.ToArray();
+    }
+
+    private static byte[] Filtered(Rgba image, bool adaptive)
+    {
+        int w = image.Width, h = image.Height, stride = w * 4;
+        var raw = new byte[(stride + 1) * h];
+        if (!adaptive)
+        {
+            for (int y = 0; y < h; y++)
+                Buffer.BlockCopy(image.Pixels, y * stride, raw, y * (stride + 1) + 1, stride);
+            return raw;
+        }
+        Parallel.For(0, (h + 63) / 64, band =>
+        {
+            var candidate = new byte[stride];
+            var best = new byte[stride];
+            var zero = new byte[stride];
+            for (int y = band * 64; y < Math.Min(h, band * 64 + 64); y++)
+            {
+                var cur = image.Pixels.AsSpan(y * stride, stride);
+                ReadOnlySpan<byte> prev = y == 0 ? zero : image.Pixels.AsSpan((y - 1) * stride, stride);
+                // The filter with the smallest sum of absolute residuals (the usual libpng heuristic).
+                long bestScore = long.MaxValue;
+                byte bestFilter = 0;
+                for (byte f = 0; f <= 4; f++)
+                {
+                    long score = Filter(f, cur, prev, candidate);
+                    if (score < bestScore)
+                    {
+                        bestScore = score;
+                        bestFilter = f;
+                        candidate.CopyTo(best, 0);
+                    }
+                }
+                raw[y * (stride + 1)] = bestFilter;
+                best.CopyTo(raw, y * (stride + 1) + 1);
+            }
+        });
+        return raw;
     }
 
     /// <summary>Width and height from the IHDR chunk, without decoding.</summary>
@@ -68,17 +90,18 @@ public static class Png
     private static long Filter(byte f, ReadOnlySpan<byte> cur, ReadOnlySpan<byte> prev, byte[] o)
     {
         long score = 0;
-        for (int i = 0; i < cur.Length; i++)
+        int n = cur.Length;
+        for (int i = 0; i < n; i++)
         {
-            int a = i >= 4 ? cur[i - 4] : 0, b = prev[i], c = i >= 4 ? prev[i - 4] : 0;
-            int pred = f switch
+            int pred;
+            switch (f)
             {
-                0 => 0,
-                1 => a,
-                2 => b,
-                3 => (a + b) >> 1,
-                _ => Paeth(a, b, c),
-            };
+                case 0: pred = 0; break;
+                case 1: pred = i >= 4 ? cur[i - 4] : 0; break;
+                case 2: pred = prev[i]; break;
+                case 3: pred = ((i >= 4 ? cur[i - 4] : 0) + prev[i]) >> 1; break;
+                default: pred = Paeth(i >= 4 ? cur[i - 4] : 0, prev[i], i >= 4 ? prev[i - 4] : 0); break;
+            }
             byte v = (byte)(cur[i] - pred);
             o[i] = v;
             score += v < 128 ? v : 256 - v;
