@@ -15,7 +15,7 @@ CW, CH = 160, 360
 PIVOT = (1 / 7, 2 / 3)
 FRAMES = 8
 LOOKS = {1: "default", 2: "dessert", 3: "deepsea", 4: "castle"}
-MOUTH = {1: (80, 178, 34), 2: (80, 200, 56), 3: (80, 196, 40), 4: (80, 214, 78)}  # cx, y, width
+MOUTH = {1: (80, 178, 44), 2: (80, 200, 56), 3: (80, 196, 40), 4: (80, 214, 78)}  # cx, y, width
 ICE_TOP = {1: (80, 178, 34), 2: (80, 170, 56), 3: (80, 176, 50), 4: (80, 186, 70)}
 
 NOTES = """## Converters and traps
@@ -380,17 +380,17 @@ def trap(p, f):
     else:
         m = STEEL
         st = THEMES[4]["stone"]
-        cx, cy = 72, 172
+        cx, cy = 72, 158
         rot = 360 / 8 * f / FRAMES
         s.open(transform=f"rotate({n(rot)},{cx},{cy})")
         spikes = []
         for i in range(8):
             a = i * math.pi / 4
             spikes.append(poly([(cx + 40 * math.cos(a - 0.24), cy + 40 * math.sin(a - 0.24)),
-                                (cx + 76 * math.cos(a), cy + 76 * math.sin(a)),
+                                (cx + 70 * math.cos(a), cy + 70 * math.sin(a)),
                                 (cx + 40 * math.cos(a + 0.24), cy + 40 * math.sin(a + 0.24))]))
         s.path(" ".join(spikes), fill=m["light"], stroke=m["line"], stroke_width=5, stroke_linejoin="round")
-        s.circle(cx, cy, 46, fill=m["base"], stroke=m["line"], stroke_width=6)
+        s.circle(cx, cy, 48, fill=m["base"], stroke=m["line"], stroke_width=6)
         s.circle(cx, cy, 32, fill="none", stroke=m["dark"], stroke_width=5)
         for i in range(4):
             a = i * math.pi / 2 + math.pi / 4
@@ -400,10 +400,10 @@ def trap(p, f):
                stroke_linecap="round", stroke_opacity=0.6)
         s.circle(cx, cy, 12, fill=m["dark"], stroke=m["line"], stroke_width=4)
         # stone slot hides the lower half of the wheel
-        s.path(rbox(4, 196, 140, 238, 10), fill=st["base"], stroke=st["line"], stroke_width=5)
-        s.path(rrect(12, 202, 128, 210, 4, 4, 4, 4), fill=st["light"], fill_opacity=0.9)
-        s.path(rrect(30, 222, 134, 232, 3, 3, 3, 3), fill=st["dark"], fill_opacity=0.7)
-        s.path(rbox(34, 192, 110, 202, 5), fill="#3a3550", stroke=st["line"], stroke_width=4)
+        s.path(rbox(4, 204, 140, 238, 10), fill=st["base"], stroke=st["line"], stroke_width=5)
+        s.path(rrect(12, 210, 128, 217, 4, 4, 4, 4), fill=st["light"], fill_opacity=0.9)
+        s.path(rrect(30, 226, 134, 233, 3, 3, 3, 3), fill=st["dark"], fill_opacity=0.7)
+        s.path(rbox(26, 200, 118, 210, 5), fill="#3a3550", stroke=st["line"], stroke_width=4)
     return s
 
 

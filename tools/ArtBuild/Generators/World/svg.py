@@ -166,7 +166,7 @@ class Svg:
     def text(self):
         extra = ""
         if self.pivot is not None:
-            extra += f' data-pivot="{n(self.pivot[0])} {n(self.pivot[1])}"'
+            extra += f' data-pivot="{self.pivot[0]:.4f} {self.pivot[1]:.4f}"'
         if self.ppu is not None:
             extra += f' data-ppu="{n(self.ppu)}"'
         head = (f'<svg xmlns="http://www.w3.org/2000/svg" width="{self.w}" height="{self.h}" '

@@ -96,8 +96,9 @@ def soil_decor(s, th, code, top):
         3: [(38, 120, 16, 16), (104, 186, 12, 12), (96, 98, 7, 7), (40, 206, 8, 8)],
     }[p]
     k = code % 3
+    quiet = code == 6   # the inner fill repeats most; keep it calm
     for i, (x, y, rx, ry) in enumerate(pebbles):
-        if y - ry < y_min:
+        if y - ry < y_min or (quiet and i % 2):
             continue
         x = x + (k * 7 if i % 2 else -k * 5)
         if p == 3:
@@ -108,7 +109,7 @@ def soil_decor(s, th, code, top):
         else:
             s.ellipse(x, y, rx, ry, fill=so["dark"])
             s.ellipse(x - rx * 0.25, y - ry * 0.3, rx * 0.55, ry * 0.4, fill=so["light"], fill_opacity=0.7)
-    if p == 1 and 150 >= y_min:
+    if p == 1 and 150 >= y_min and not quiet:
         # a fine root curling down
         s.path("M70,150 q-6,14 4,26 q8,10 -2,22", fill="none", stroke=so["dark"], stroke_width=4,
                stroke_linecap="round", stroke_opacity=0.8)
@@ -176,7 +177,10 @@ def ground(th, code, top, left, right, bottom, slippery=False):
     soil_decor(s, th, code, top)
     if slippery:
         # frozen through: the body takes a cold blue cast
-        s.rect(-60, -60, W + 120, H + 120, fill=ICE["deep"], fill_opacity=0.3)
+        s.rect(-60, -60, W + 120, H + 120, fill=ICE["deep"], fill_opacity=0.45)
+        s.rect(-60, -60, W + 120, H + 120, fill=ICE["base"], fill_opacity=0.3)
+        s.path("M20,120 l18,14 l-6,22 l20,12 M104,150 l-14,18 l10,16", fill="none", stroke=ICE["line"],
+               stroke_width=3, stroke_linecap="round", stroke_linejoin="round", stroke_opacity=0.35)
         for x, y, r in ((40, 150, 10), (104, 206, 8), (96, 118, 5)):
             if not top or y > 90:
                 s.path(sparkle(x, y, r), fill=ICE["light"], fill_opacity=0.8)
@@ -445,8 +449,8 @@ def goal(th):
     s = Svg(W, H)
     p = th["id"]
     g = GOLD
-    s.rect(0, 0, W, H, fill=s.rad([(0, "#fff4b8", 0.95), (0.35, g["glow"], 0.6), (0.7, g["glow"], 0.22),
-                                   (1, g["glow"], 0)], 0.5, 0.5, 0.5))
+    s.rect(0, 0, W, H, fill=s.rad([(0, "#fff8cc", 0.95), (0.3, g["glow"], 0.75), (0.62, "#ffae1a", 0.4),
+                                   (1, "#ffae1a", 0)], 0.5, 0.5, 0.5))
     # rays
     for a in range(8):
         ang = a * math.pi / 4 + math.pi / 8
@@ -454,7 +458,7 @@ def goal(th):
         s.path(poly([(cx + 30 * math.cos(ang - 0.12), cy + 30 * math.sin(ang - 0.12)),
                      (cx + 70 * math.cos(ang), cy + 70 * math.sin(ang)),
                      (cx + 30 * math.cos(ang + 0.12), cy + 30 * math.sin(ang + 0.12))]),
-               fill=g["light"], fill_opacity=0.7)
+               fill="#fffbe0", fill_opacity=0.85, stroke="#ffae1a", stroke_width=2, stroke_opacity=0.6)
     # stand
     m = th["stone"] if p != 1 else STEEL
     if p == 1:
