@@ -61,7 +61,11 @@ def keycap(cx, cy, label, w=110, h=110, size=58):
     out = rect(cx - w / 2, cy - h / 2 + 10, w, h, 20, fill='#9c8a72')
     out += rect(cx - w / 2, cy - h / 2, w, h, 20, fill='#fffaf0', stroke='#6e5640', sw=5)
     out += rect(cx - w / 2 + 10, cy - h / 2 + 8, w - 20, h * 0.25, 10, fill='#ffffff', op=0.8)
-    out += text(cx, cy + size * 0.36, label, size, fill='#5a4030')
+    if label in ('←', '→'):
+        k = -1 if label == '←' else 1
+        out += arrow(cx - k * w * 0.28, cy, cx + k * w * 0.28, cy, col='#5a4030', sw=size * 0.18, head=size * 0.42)
+    else:
+        out += text(cx, cy + size * 0.36, label, size, fill='#5a4030')
     return out
 
 

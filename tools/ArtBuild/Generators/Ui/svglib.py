@@ -4,7 +4,7 @@ import os
 import random
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), '..', '..', '..', '..'))
-FONT = "DejaVu Sans"
+FONT = "Andika"  # the build draws all text with the shipped Andika
 
 PANEL = '#fff8ec'
 PANEL_LO = '#fbeed6'
@@ -44,10 +44,11 @@ def group_json(group, atlas=True, pivot=(0.5, 0.5), ppu=400):
                 % (ppu, pivot[0], pivot[1], 'true' if atlas else 'false'))
 
 
-def lin(id_, stops, x1=0, y1=0, x2=0, y2=1):
+def lin(id_, stops, x1=0, y1=0, x2=0, y2=1, user=False):
+    u = ' gradientUnits="userSpaceOnUse"' if user else ''
     s = ''.join(f'<stop offset="{o}" stop-color="{c}"' + (f' stop-opacity="{a}"' if a is not None else '') + '/>'
                 for o, c, a in [(t + (None,))[:3] for t in stops])
-    return f'<linearGradient id="{id_}" x1="{x1}" y1="{y1}" x2="{x2}" y2="{y2}">{s}</linearGradient>'
+    return f'<linearGradient id="{id_}" x1="{x1}" y1="{y1}" x2="{x2}" y2="{y2}"{u}>{s}</linearGradient>'
 
 
 def rad(id_, stops, cx=0.5, cy=0.5, r=0.5, fx=None, fy=None):
