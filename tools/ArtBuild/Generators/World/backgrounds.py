@@ -8,15 +8,17 @@ import math
 from svg import Svg, n, poly, smooth, rbox, rrect, mix, dark, light, sparkle, star_path
 from themes import THEMES
 
-PPU = 200
-SW, SH = 2048, 768     # parallax strip
-KW, KH = 1280, 720     # sky
+SCALE = 1.5            # texture pixels per drawing unit
+PPU = 300              # strips: 200 drawing units per world unit
+SW, SH = 2048, 768     # parallax strip, in drawing units
+KW, KH = 1280, 720     # sky, in drawing units
 
 NOTES = f"""## Backgrounds
 
-- background1_<page>: the sky, {KW} x {KH}, pivot (0.5, 0.5); it is scaled to fit the view.
-- bg_<page>_far / _mid / _near: parallax strips, {SW} x {SH} at {PPU} px/unit ({SW / PPU:g} x {SH / PPU:g}
-  units), pivot (0, 0) (bottom left). They repeat horizontally without a seam; everything above the
+- background1_<page>: the sky, {round(KW * SCALE)} x {round(KH * SCALE)}, pivot (0.5, 0.5); it is scaled to
+  fit the view.
+- bg_<page>_far / _mid / _near: parallax strips, {round(SW * SCALE)} x {round(SH * SCALE)} at {PPU} px/unit
+  ({SW * SCALE / PPU:g} x {SH * SCALE / PPU:g} units), pivot (0, 0) (bottom left). They repeat horizontally without a seam; everything above the
   silhouettes is transparent. Far sits behind mid, mid behind near; all stay behind the tiles."""
 
 
@@ -95,7 +97,7 @@ def cloud(s, x, y, w, col, shade, op=1.0):
 # --- skies ------------------------------------------------------------------------------------------
 
 def sky(p):
-    s = Svg(KW, KH)
+    s = Svg(KW, KH, scale=SCALE)
     r = Rng(100 + p)
     if p == 1:
         s.rect(0, 0, KW, KH, fill=s.lin([(0, "#86cdfb"), (0.6, "#bfe8ff"), (1, "#eaf8ff")]))
@@ -199,7 +201,7 @@ def _tower(s, x, ground, w, h, col, roof, win, line=None, lw=0):
 
 
 def strip(p, layer):
-    s = Svg(SW, SH, (0, 0))
+    s = Svg(SW, SH, (0, 0), scale=SCALE)
     r = Rng(p * 10 + {"far": 1, "mid": 2, "near": 3}[layer])
     if p == 1:
         if layer == "far":
@@ -387,8 +389,17 @@ def strip(p, layer):
     return s
 
 
+# atmosphere: strips fade towards the page's air colour, the farther the more, so the level's own
+# tiles always stand out in front of them
+HAZE = {1: "#d4f0ff", 2: "#ffe8c8", 3: "#12466e", 4: "#221d3c"}
+HAZE_AMOUNT = {"far": 0.2, "mid": 0.3, "near": 0.35}
+
+
 def page_backgrounds(p):
     out = [(f"background1_{p}", sky(p), "sky")]
     for layer in ("far", "mid", "near"):
-        out.append((f"bg_{p}_{layer}", strip(p, layer), f"parallax strip, {layer}"))
+        s = strip(p, layer)
+        # desert rocks share the ground tiles' colours: push them back further
+        s.haze = (HAZE[p], HAZE_AMOUNT[layer] + (0.08 if p == 2 and layer == "near" else 0))
+        out.append((f"bg_{p}_{layer}", s, f"parallax strip, {layer}"))
     return out

@@ -4,6 +4,7 @@ Only features both librsvg and Svg.Skia draw the same way: paths, basic shapes, 
 gradients, clip paths, group transforms and opacity. No filters, masks or CSS.
 """
 import math
+import re
 
 
 def n(v):
@@ -102,11 +103,14 @@ def sparkle(cx, cy, r, rot=0.0):
 
 
 class Svg:
-    def __init__(self, w, h, pivot=None, ppu=None):
-        self.w, self.h = w, h
+    def __init__(self, w, h, pivot=None, ppu=None, scale=1):
+        # drawing happens in w x h units; the texture is scale times larger
+        self.vw, self.vh = w, h
+        self.w, self.h = round(w * scale), round(h * scale)
         self.pivot, self.ppu = pivot, ppu
         self.defs, self.body = [], []
         self._ids = 0
+        self.haze = None   # (colour, amount): every colour is pulled towards it, for distance
 
     def uid(self, p):
         self._ids += 1
@@ -170,6 +174,10 @@ class Svg:
         if self.ppu is not None:
             extra += f' data-ppu="{n(self.ppu)}"'
         head = (f'<svg xmlns="http://www.w3.org/2000/svg" width="{self.w}" height="{self.h}" '
-                f'viewBox="0 0 {self.w} {self.h}"{extra}>')
+                f'viewBox="0 0 {self.vw} {self.vh}"{extra}>')
         defs = "<defs>" + "".join(self.defs) + "</defs>" if self.defs else ""
-        return head + "\n" + defs + "\n" + "\n".join(self.body) + "\n</svg>\n"
+        text = defs + "\n" + "\n".join(self.body)
+        if self.haze:
+            col, t = self.haze
+            text = re.sub(r"#[0-9a-fA-F]{6}", lambda m: mix(m.group(0).lower(), col, t), text)
+        return head + "\n" + text + "\n</svg>\n"
