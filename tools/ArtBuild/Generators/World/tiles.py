@@ -355,11 +355,10 @@ def plank(th, part):
             s.path(d, fill=STEEL["base"], stroke=STEEL["line"], stroke_width=4, stroke_linejoin="round")
             s.circle(sx, PLANK + 20, 3.5, fill=STEEL["light"])
         else:
-            rope = {1: "#d8b98a", 2: "#d8b98a", 3: "#8fae6a"}[p]
-            s.path(f"M{sx},{PLANK - 6} C{sx - 6},{PLANK + 30} {sx + 6},{PLANK + 50} {sx},{PLANK + 80}",
-                   fill="none", stroke=dark(rope, 0.55), stroke_width=10, stroke_linecap="round")
-            s.path(f"M{sx},{PLANK - 6} C{sx - 6},{PLANK + 30} {sx + 6},{PLANK + 50} {sx},{PLANK + 80}",
-                   fill="none", stroke=rope, stroke_width=5, stroke_linecap="round")
+            # the loose end of the lashing
+            tail = f"M{sx + 6},{PLANK - 6} C{sx + 2},{PLANK + 14} {sx + 12},{PLANK + 24} {sx + 6},{PLANK + 40}"
+            s.path(tail, fill="none", stroke=dark(rope_of(p), 0.55), stroke_width=10, stroke_linecap="round")
+            s.path(tail, fill="none", stroke=rope_of(p), stroke_width=5, stroke_linecap="round")
     r = 16
     shape = rrect(x0 if left else -30, 0, x1 if right else W + 30, PLANK,
                   r if left else 0, r if right else 0, r if right else 0, r if left else 0)
@@ -384,7 +383,18 @@ def plank(th, part):
         s.path("M64,14 q4,-10 12,-12 q-4,8 -2,14", fill="#7ccf5a", stroke="#2f6a22", stroke_width=2)
     s.path(shape, fill="none", stroke=m["line"], stroke_width=2 * OL)
     s.close()
+    if (left or right) and p != 4:
+        # rope lashing wrapped round the board end
+        sx = 26 if left else W - 26
+        for k in range(3):
+            d = f"M{sx - 12 + k * 9},2 L{sx - 4 + k * 9},{PLANK - 2}"
+            s.path(d, stroke=dark(rope_of(p), 0.55), stroke_width=9, stroke_linecap="round")
+            s.path(d, stroke=rope_of(p), stroke_width=4, stroke_linecap="round")
     return s
+
+
+def rope_of(p):
+    return {1: "#d8b98a", 2: "#d8b98a", 3: "#8fae6a"}[p]
 
 
 def crate(th):
@@ -473,10 +483,10 @@ def goal(th):
         for x in (44, 72, 100):
             s.path(f"M{x},194 L{72 + (x - 72) * 0.4},232", stroke="#d9889c", stroke_width=3)
     else:
-        s.path(rrect(36, 204, 108, 236, 8, 8, 6, 6), fill=m["base"], stroke=m["line"], stroke_width=4)
-        s.path(rrect(42, 209, 102, 215, 3, 3, 3, 3), fill=m["light"])
+        s.path(rrect(40, 192, 104, 236, 8, 8, 6, 6), fill=m["base"], stroke=m["line"], stroke_width=4)
+        s.path(rrect(46, 197, 98, 203, 3, 3, 3, 3), fill=m["light"])
         if p == 4:
-            s.path("M52,204 L92,204 L88,234 L72,226 L56,234 Z", fill=th["accent"], stroke=dark(th["accent"], 0.55),
+            s.path("M52,206 L92,206 L88,234 L72,226 L56,234 Z", fill=th["accent"], stroke=dark(th["accent"], 0.55),
                    stroke_width=3, stroke_linejoin="round")
     # flask: round body, neck, lip
     body = ("M62,58 L62,96 C34,104 26,130 30,152 C36,184 58,196 72,196 C86,196 108,184 114,152 "
