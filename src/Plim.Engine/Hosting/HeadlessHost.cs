@@ -1,10 +1,12 @@
 using Plim.Engine.Core;
+using Plim.Engine.Input;
 
 namespace Plim.Engine.Hosting;
 
 /// <summary>
-/// Drives the game loop with no window and no GPU: a fixed frame time, frame by frame.
-/// Tests, the level solver and benchmarks run on it.
+/// Drives the game loop with no window and no GPU: a fixed frame time, frame by frame, with scripted
+/// input and a settable screen size. Tests, the level solver and benchmarks run on it. Sound stays off
+/// unless <see cref="Audio.AudioSystem.UseDevice"/> is set before the first sound plays.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -12,23 +14,36 @@ public sealed class HeadlessHost
     {
         Runtime = new GameRuntime(scenes);
         FrameTime = frameTime;
+        Input = new ScriptedInputSource();
+        Runtime.GetSystem<InputSystem>().Source = Input;
+        Runtime.GetSystem<Audio.AudioSystem>();
     }
 
     public GameRuntime Runtime { get; }
     public float FrameTime { get; set; }
 
-    /// <summary>Called before each frame (scripted input goes here).</summary>
+    /// <summary>The input every frame reads; script it before stepping.</summary>
+    public ScriptedInputSource Input { get; }
+
+    public int ScreenWidth => Input.State.WindowWidth;
+    public int ScreenHeight => Input.State.WindowHeight;
+
+    /// <summary>The pretend window size in pixels (1280×720 unless set); it takes effect from the next frame.</summary>
+    public void SetScreenSize(int width, int height) => Input.WindowSize(width, height);
+
+    /// <summary>Called before each frame with that frame's number (scripted input goes here).</summary>
     public event Action<long>? BeforeFrame;
 
     public Scene Start(string sceneName) => Runtime.LoadSceneNow(sceneName);
 
+    /// <summary>Steps frames; stops early when the game asked to quit.</summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
+            if (Runtime.QuitRequested) return;
             BeforeFrame?.Invoke(Runtime.FrameCount + 1);
             Runtime.RunFrame(FrameTime);
-            if (Runtime.QuitRequested) return;
         }
     }
 
@@ -38,6 +53,7 @@ public sealed class HeadlessHost
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
+            if (Runtime.QuitRequested) return false;
             Step();
         }
         return condition();

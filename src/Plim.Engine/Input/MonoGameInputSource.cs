@@ -1,0 +1,91 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using XnaButtons = Microsoft.Xna.Framework.Input.Buttons;
+using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace Plim.Engine.Input;
+
+/// <summary>
+/// Reads the window's keyboard, mouse, first gamepad and touch screen. The mouse and touch y are
+/// turned to a bottom-left origin with the window's height.
+/// </summary>
+public sealed class MonoGameInputSource : IInputSource
+{
+    private static readonly (XnaKeys From, Key To)[] KeyMap = BuildKeyMap();
+
+    private static readonly (XnaButtons From, GamePadButtons To)[] ButtonMap =
+    {
+        (XnaButtons.A, GamePadButtons.A), (XnaButtons.B, GamePadButtons.B),
+        (XnaButtons.X, GamePadButtons.X), (XnaButtons.Y, GamePadButtons.Y),
+        (XnaButtons.Start, GamePadButtons.Start), (XnaButtons.Back, GamePadButtons.Back),
+        (XnaButtons.DPadLeft, GamePadButtons.DPadLeft), (XnaButtons.DPadRight, GamePadButtons.DPadRight),
+        (XnaButtons.DPadUp, GamePadButtons.DPadUp), (XnaButtons.DPadDown, GamePadButtons.DPadDown),
+    };
+
+    private readonly GameWindow _window;
+    private readonly InputSnapshot _state = new();
+
+    public MonoGameInputSource(GameWindow window)
+    {
+        _window = window;
+    }
+
+    /// <summary>Lets the host say the window is not focused: then nothing counts as held.</summary>
+    public bool HasFocus { get; set; } = true;
+
+    public InputSnapshot Poll()
+    {
+        var bounds = _window.ClientBounds;
+        _state.WindowWidth = Math.Max(1, bounds.Width);
+        _state.WindowHeight = Math.Max(1, bounds.Height);
+        _state.ClearInput();
+        if (!HasFocus) return _state;
+
+        var kb = Keyboard.GetState();
+        foreach (var (from, to) in KeyMap)
+            if (kb.IsKeyDown(from)) _state.Keys.Set(to, true);
+
+        var mouse = Mouse.GetState(_window);
+        _state.MousePosition = new Vector2(mouse.X, _state.WindowHeight - mouse.Y);
+        if (mouse.LeftButton == ButtonState.Pressed) _state.MouseButtons |= MouseButtons.Primary;
+        if (mouse.RightButton == ButtonState.Pressed) _state.MouseButtons |= MouseButtons.Secondary;
+        if (mouse.MiddleButton == ButtonState.Pressed) _state.MouseButtons |= MouseButtons.Middle;
+
+        var pad = GamePad.GetState(PlayerIndex.One);
+        _state.GamePadConnected = pad.IsConnected;
+        if (pad.IsConnected)
+        {
+            _state.LeftStick = pad.ThumbSticks.Left;
+            foreach (var (from, to) in ButtonMap)
+                if (pad.IsButtonDown(from)) _state.GamePadButtons |= to;
+        }
+
+        var touches = TouchPanel.GetState();
+        foreach (var t in touches)
+        {
+            if (t.State is TouchLocationState.Pressed or TouchLocationState.Moved)
+                _state.Touches.Add(new TouchContact(t.Id, new Vector2(t.Position.X, _state.WindowHeight - t.Position.Y)));
+        }
+        return _state;
+    }
+
+    private static (XnaKeys, Key)[] BuildKeyMap()
+    {
+        var map = new List<(XnaKeys, Key)>
+        {
+            (XnaKeys.Space, Key.Space), (XnaKeys.Escape, Key.Escape), (XnaKeys.Enter, Key.Enter),
+            (XnaKeys.Tab, Key.Tab), (XnaKeys.Back, Key.Backspace), (XnaKeys.Delete, Key.Delete),
+            (XnaKeys.LeftWindows, Key.LeftCommand), (XnaKeys.RightWindows, Key.RightCommand),
+            (XnaKeys.LeftShift, Key.LeftShift), (XnaKeys.RightShift, Key.RightShift),
+            (XnaKeys.LeftControl, Key.LeftControl), (XnaKeys.RightControl, Key.RightControl),
+            (XnaKeys.LeftAlt, Key.LeftAlt), (XnaKeys.RightAlt, Key.RightAlt),
+            (XnaKeys.Left, Key.Left), (XnaKeys.Right, Key.Right), (XnaKeys.Up, Key.Up), (XnaKeys.Down, Key.Down),
+            (XnaKeys.PageUp, Key.PageUp), (XnaKeys.PageDown, Key.PageDown), (XnaKeys.Home, Key.Home), (XnaKeys.End, Key.End),
+        };
+        for (var i = 0; i < 26; i++) map.Add((XnaKeys.A + i, (Key)((int)Key.A + i)));
+        for (var i = 0; i < 10; i++) map.Add((XnaKeys.D0 + i, (Key)((int)Key.D0 + i)));
+        for (var i = 0; i < 12; i++) map.Add((XnaKeys.F1 + i, (Key)((int)Key.F1 + i)));
+        return map.ToArray();
+    }
+}
