@@ -1,0 +1,26 @@
+using Plim.Engine.Core;
+
+namespace Plim.scenes;
+
+/// <summary>The game's scene list, in the order the game's scene indices rely on.</summary>
+public static class GameScenes
+{
+    public const string Splash = "Splash";
+
+    public static readonly string[] Names =
+    {
+        Splash, "MainMenu", "WorldMap", "Options", "Credits", "Ensiklopedia", "level1", "level2", "level3", "level4",
+    };
+
+    public static SceneList Create() => new SceneList()
+        .Add(Splash, SplashScene.Build)
+        .Add("MainMenu", MainMenuScene.Build)
+        .Add("WorldMap", WorldMapScene.Build)
+        .Add("Options", OptionsScene.Build)
+        .Add("Credits", CreditsScene.Build)
+        .Add("Ensiklopedia", EnsiklopediaScene.Build)
+        .Add("level1", s => LevelScene.Build(s, 1))
+        .Add("level2", s => LevelScene.Build(s, 2))
+        .Add("level3", s => LevelScene.Build(s, 3))
+        .Add("level4", s => LevelScene.Build(s, 4));
+}

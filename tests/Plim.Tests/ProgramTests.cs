@@ -1,0 +1,58 @@
+using Plim.Engine.Platform;
+using Plim.scenes;
+
+namespace Plim.Tests;
+
+public class ProgramTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("plim-program-").FullName;
+    private readonly SystemLanguage _language = Device.Default.Language;
+
+    public void Dispose()
+    {
+        DebugLog.Configure(null, toStderr: false);
+        Device.Default.Language = _language;
+        LevelLaunch.Prepare = null;
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void SceneListIsInTheGamesOrder()
+    {
+        var scenes = GameScenes.Create();
+        Assert.Equal(GameScenes.Names, Enumerable.Range(0, scenes.Count).Select(scenes.NameAt));
+        Assert.Equal(0, scenes.IndexOf(GameScenes.Splash));
+        Assert.Equal(1, scenes.IndexOf("MainMenu"));
+        Assert.Equal(new[] { "WorldMap", "Options", "Credits", "Ensiklopedia", "level1", "level2", "level3", "level4" },
+            GameScenes.Names.Skip(2));
+    }
+
+    [Fact]
+    public void HeadlessRunStepsTheFramesAndWritesTheLogInTheDataDirectory()
+    {
+        var rc = Program.Run(new[] { "--headless", "--frames", "12", "--data-dir", _dir, "--language", "en", "--scene", "Options" },
+            TextWriter.Null, TextWriter.Null);
+        Assert.Equal(0, rc);
+        Assert.Equal(SystemLanguage.English, Device.Language);
+        DebugLog.Configure(null, toStderr: false);
+        var log = File.ReadAllText(Path.Combine(_dir, "plim.log"));
+        Assert.Contains("scene Options", log);
+        Assert.Contains("after 12 frames in 'Options'", log);
+    }
+
+    [Theory]
+    [InlineData(1, "level1")]
+    [InlineData(10, "level1")]
+    [InlineData(11, "level2")]
+    [InlineData(40, "level4")]
+    public void LevelGoesToItsPagesSceneThroughTheLaunchHook(int level, string scene)
+    {
+        var prepared = 0;
+        LevelLaunch.Prepare = n => prepared = n;
+        var logFile = Path.Combine(_dir, "run.log");
+        Assert.Equal(0, Program.Run(new[] { "--headless", "--frames", "1", "--level", level.ToString(), "--log", logFile }, TextWriter.Null, TextWriter.Null));
+        DebugLog.Configure(null, toStderr: false);
+        Assert.Equal(level, prepared);
+        Assert.Contains($"in '{scene}'", File.ReadAllText(logFile));
+    }
+}
