@@ -68,7 +68,7 @@ def main():
     b5 = flask(w / 2 + 170, 520, 220, 'scf')
     b6 = rect(110, 600, w - 220, 170, 85, fill='#f6e2bd', stroke='#e6c892', sw=4)
     for i in range(5):
-        b6 += circle(w / 2 + (i - 2) * 200, 685, 58, fill='#ecd3a6', op=0.8)
+        b6 += circle(w / 2 + (i - 2) * 200, 685, 66, fill='#ecd3a6', op=0.8)
     b6 += sparkle(200, 200, 26, fill='#ffd23f') + sparkle(w - 210, 260, 20, fill='#ffd23f') + sparkle(w - 300, 170, 12, fill='#ffd23f')
     write(GR, 'success_panel', w, h, b1 + b3 + b4 + b5 + b6 + b2, d1 + d2 + d4)
     for on in (True, False):

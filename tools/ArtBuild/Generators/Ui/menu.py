@@ -82,8 +82,8 @@ def main():
         s = 1 + 0.12 * math.sin(t * 2 * math.pi)
         rot = 10 * math.sin(t * 2 * math.pi)
         d, b = star(0, 0, 62, on=True, uid='ms')
-        d += rad('msg', [(0, '#fff3b0', 0.8), (1, '#fff3b0', 0)])
-        glow = circle(0, 0, 86, fill='url(#msg)', op=0.5 + 0.4 * math.sin(t * 2 * math.pi) ** 2)
+        d += rad('mglow', [(0, '#fff3b0', 0.8), (1, '#fff3b0', 0)])
+        glow = circle(0, 0, 86, fill='url(#mglow)', op=0.5 + 0.4 * math.sin(t * 2 * math.pi) ** 2)
         sp = sparkle(48 * math.cos(t * 6.283), -48 + 10 * math.sin(t * 6.283), 16 * (0.4 + 0.6 * abs(math.sin(t * math.pi))), fill='#ffffff')
         write(GR, f'menu_star_{f}', 180, 180, g(glow + g(b, 0, 0, s, rot) + sp, 90, 90), d)
 

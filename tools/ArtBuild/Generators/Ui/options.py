@@ -34,7 +34,7 @@ def main():
         y = 250 + i * 230
         rows += rect(110, y, w - 220, 190, 48, fill='#e4f4ef', stroke='#b5ddd4', sw=4)
         rows += circle(220, y + 95, 70, fill=A[0], stroke=A[2], sw=6) + g(ic('#ffffff', shadow=A[2]), 175, y + 50, 0.9)
-        rows += rect(w - 300, y + 25, 160, 140, 34, fill='#d3ebe4')
+        rows += rect(w - 305, y + 10, 170, 170, 38, fill='#d3ebe4')
     write(GR, 'options_panel', w, h, b1 + rows + b2, d1 + d2)
     d, b = button(8, 8, 744, 180, A, uid='cb', icon=icons.credits)
     write(GR, 'credits', 760, 200, b, d)

@@ -157,6 +157,14 @@ def torch(x, y, rr):
     return out
 
 
+def banner_pole(x, y, rr):
+    out = ellipse(x, y, 40, 10, fill='#000', op=0.2)
+    out += rect(x - 7, y - 230, 14, 230, 6, fill='#6b4a2a', stroke='#3a2410', sw=4)
+    out += circle(x, y - 236, 12, fill='#ffb347', stroke='#8a4a10', sw=4)
+    out += path(f'M{x + 7},{y - 220} L{x + 100},{y - 210} L{x + 80},{y - 180} L{x + 100},{y - 150} L{x + 7},{y - 150} Z', fill='#c0394b', stroke='#6a1624', sw=5)
+    return out
+
+
 def bush_dark(x, y, rr):
     s = rr.uniform(0.8, 1.3)
     return (circle(x - 40 * s, y - 30 * s, 50 * s, fill='#2f5a48', stroke='#1c3a2e', sw=5)
@@ -226,21 +234,28 @@ def page4():
         x, y = rr.uniform(0, SW), rr.uniform(0, 420)
         b += circle(x, y, rr.uniform(2, 5), fill='#fff6d0', op=rr.uniform(0.4, 0.9))
     b += circle(380, 170, 90, fill='#fff6d0') + circle(420, 150, 80, fill='#1e1838')
-    # castle on the skyline
+    # castle on the skyline, lit windows, banners on the walls
     cx = 1700
-    cast = rect(cx - 420, 160, 840, 300, 0, fill='#4a4a66')
-    for tx in (cx - 440, cx - 140, cx + 260):
-        cast += rect(tx, 60, 180, 400, 0, fill='#555672') + path(f'M{tx - 20},60 L{tx + 90},-60 L{tx + 200},60 Z', fill='#c0394b', stroke='#6a1624', sw=6)
-        cast += rect(tx + 70, 150, 40, 70, 20, fill='#ffcf6a')
+    cast = rect(cx - 420, 200, 840, 300, 0, fill='#7a7f96', stroke='#3a3652', sw=6)
     for i in range(12):
-        cast += rect(cx - 420 + i * 72, 130, 40, 40, 0, fill='#4a4a66')
-    cast += path(f'M{cx - 60},460 L{cx - 60},340 Q{cx},280 {cx + 60},340 L{cx + 60},460 Z', fill='#2a2447')
-    cast += path(f'M{cx + 100},230 L{cx + 100},330 L{cx + 160},310 L{cx + 100},290', fill='#c0394b')
-    b += g(cast, op=0.95)
+        cast += rect(cx - 420 + i * 72, 168, 40, 40, 0, fill='#7a7f96', stroke='#3a3652', sw=5)
+    for tx in (cx - 440, cx - 140, cx + 260):
+        cast += rect(tx, 90, 180, 420, 0, fill='#9aa0b5', stroke='#3a3652', sw=6)
+        cast += path(f'M{tx - 24},92 L{tx + 90},-30 L{tx + 204},92 Z', fill='#c0394b', stroke='#6a1624', sw=6)
+        cast += path(f'M{tx + 90},-30 L{tx + 90},-80 L{tx + 140},-64 L{tx + 90},-50', fill='#ffb347', stroke='#6a1624', sw=4)
+        cast += rect(tx + 66, 170, 48, 80, 24, fill='#ffcf6a', stroke='#3a3652', sw=5)
+        cast += rect(tx + 20, 120, 140, 10, 4, fill='#ffffff', op=0.25)
+    for bx in (cx - 250, cx + 90):
+        cast += path(f'M{bx},230 L{bx + 80},230 L{bx + 80},380 L{bx + 40},350 L{bx},380 Z', fill='#c0394b', stroke='#6a1624', sw=5)
+        cast += circle(bx + 40, 280, 16, fill='#ffb347')
+    cast += path(f'M{cx - 70},500 L{cx - 70},380 Q{cx},310 {cx + 70},380 L{cx + 70},500 Z', fill='#2a2447', stroke='#3a3652', sw=6)
+    for i in range(5):
+        cast += path(f'M{cx - 420},{260 + i * 50} L{cx + 420},{260 + i * 50}', stroke='#6c6f86', sw=3, op=0.5)
+    b += g(cast, 0, 40)
     b += path(f'M0,480 C500,420 900,500 1300,460 C1800,410 2200,500 {SW},450 L{SW},{SH} L0,{SH} Z', fill='#4d5a4e')
     b += path(f'M0,620 C600,560 1100,640 1600,590 C2000,550 2300,610 {SW},580 L{SW},{SH} L0,{SH} Z', fill='#5d6b5a')
     b += path(f'M0,620 C600,560 1100,640 1600,590 C2000,550 2300,610 {SW},580', stroke='#3f4a40', sw=8)
-    b += scatter(44, 12, lambda x, y, r: torch(x, y, r) if r.random() < 0.4 else (bush_dark(x, y, r) if r.random() < 0.6 else rock(x, y, r, '#9aa0b5', '#4a4e62')), ymin=660, r=120)
+    b += scatter(44, 14, lambda x, y, r: torch(x, y, r) if r.random() < 0.35 else (banner_pole(x, y, r) if r.random() < 0.3 else (bush_dark(x, y, r) if r.random() < 0.6 else rock(x, y, r, '#9aa0b5', '#4a4e62'))), ymin=660, r=120)
     b += trail('#5c6078', '#b7bccb', '#e8ebf3')
     write(GR, 'worldmap_page_4', SW, SH, b, defs)
 
@@ -252,18 +267,18 @@ def level_box():
     b += rect(10, 10, w - 20, h - 30, 44, fill=A[2])
     b += rect(10, 6, w - 20, h - 34, 44, fill='url(#lbf)', stroke=A[2], sw=7)
     b += circle(w / 2, 92, 64, fill=A[0], stroke=A[2], sw=6) + ellipse(w / 2 - 18, 62, 30, 14, fill='#ffffff', op=0.4)
-    b += rect(26, 170, w - 52, 50, 25, fill='#ead8b6')
+    b += rect(16, 168, w - 32, 52, 26, fill='#ead8b6')
     write(GR, 'level_box', w, h, b, defs)
     defs = lin('lbl', [(0, '#f2efe8'), (1, '#d9d3c7')])
     b = rect(10, 22, w - 20, h - 30, 44, fill='#000', op=0.2)
     b += rect(10, 10, w - 20, h - 30, 44, fill='#7d776c')
     b += rect(10, 6, w - 20, h - 34, 44, fill='url(#lbl)', stroke='#7d776c', sw=7)
     b += circle(w / 2, 92, 64, fill='#b9b2a5', stroke='#7d776c', sw=6)
-    b += rect(26, 170, w - 52, 50, 25, fill='#cfc8bb')
+    b += rect(16, 168, w - 32, 52, 26, fill='#cfc8bb')
     write(GR, 'level_box_locked', w, h, b, defs)
     for on in (True, False):
-        d, s = star(24, 24, 21, on=on, uid='lbs', outline_w=3.5)
-        write(GR, 'levelbox_star_' + ('on' if on else 'off'), 48, 48, s, d)
+        d, s = star(20, 21, 18, on=on, uid='lbs', outline_w=3)
+        write(GR, 'levelbox_star_' + ('on' if on else 'off'), 40, 40, s, d)
     b = g(icons.lock('#6e5640', shadow='#3a2410'), 4, 4, 1.12)
     b = circle(60, 64, 56, fill='#ffd86a', stroke='#8a5a00', sw=6) + g(icons.lock('#8a5a00'), 22, 24, 0.76)
     write(GR, 'levelbox_lock', 120, 128, b)
