@@ -198,7 +198,7 @@ def diagram(cid, acc):
         b += path('M560,' + str(top + 40) + ' L560,' + str(top + 130) + ' L490,' + str(top + 220) + ' L490,' + str(top + 340) +
                   ' L770,' + str(top + 340) + ' L770,' + str(top + 220) + ' L700,' + str(top + 130) + ' L700,' + str(top + 40) + ' Z',
                   fill='#ffffff', stroke='#5a6a80', sw=5)
-        b += path(f'M493,{top + 260} L767,{top + 260} L767,{top + 337} L493,{top + 337} Z', fill=WATER[0], op=0.85)
+        b += path(f'M493,{top + 224} L767,{top + 224} L767,{top + 337} L493,{top + 337} Z', fill=WATER[0], op=0.85)
         b += liquid_fill(830, top + 150, 150, 190, 16, WATER) + rect(820, top + 60, 170, 280, 22, stroke='#5a6a80', sw=5)
         b += text(230, top + 380, '1 L', 28, fill=INK) + text(630, top + 380, '1 L', 28, fill=INK)
         b += text(905, top + 380, 'Partikel · Particles', 22, fill=INK)

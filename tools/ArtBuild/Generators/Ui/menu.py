@@ -99,9 +99,13 @@ def background():
     b += path(f'M0,1120 C600,1040 1100,1120 1500,1080 C1900,1040 2300,1110 {SW},1070 L{SW},{SH} L0,{SH} Z', fill='#7ccf5a')
     b += path(f'M0,1120 C600,1040 1100,1120 1500,1080 C1900,1040 2300,1110 {SW},1070', stroke='#4f9a38', sw=10)
     b += rect(0, 1250, SW, 190, fill='#9a6b43') + path(f'M0,1250 L{SW},1250', stroke='#5fae46', sw=24)
+    for i in range(29):
+        b += ellipse(45 + i * 90, 1330 + (i % 3) * 30, 14, 9, fill='#7f5634', op=0.7)
     # lab bench on the right with flasks, blobs playing on both sides, centre kept calm for the items
     b += rect(1980, 1010, 480, 40, 14, fill='#c8894a', stroke='#6b3f1a', sw=6) + rect(2010, 1050, 30, 200, 8, fill='#8e5a2a') + rect(2400, 1050, 30, 200, 8, fill='#8e5a2a')
-    b += flask(2080, 1012, 180, 'mf1') + flask(2330, 1012, 140, 'mf2')
+    from worldmap import flask_deco
+    rr = rng(7)
+    b += g(flask_deco(2080, 1010, rr), 0, 0) + flask_deco(2190, 1010, rr) + flask_deco(2330, 1010, rr)
     dd, bb = blob('ice', 300, 1180, 230, 'mbi', mood='happy', look=(0.6, -0.2))
     defs += dd
     b += bb
