@@ -111,12 +111,13 @@ def scene(kind, lang, uid):
     elif kind == 'boxes':
         d, b = blob('ice', cx - 430, gy - 12, 200, uid + 'a', mood='grin', look=(1, 0), sx=1.05, sy=0.95)
         defs += d
-        inner += b + props.wood_box(cx - 200, gy - 4, 180) + props.arrow(cx - 120, gy - 240, cx + 0, gy - 240, sw=12)
+        inner += b + props.wood_box(cx - 230, gy - 4, 180) + props.arrow(cx - 300, gy - 240, cx - 160, gy - 240, sw=12)
         inner += props.iron_box(cx + 420, gy - 4, 190)
-        de, be = props.emblem_icon('solid', cx + 420, gy - 300, 130, uid + 'e')
+        de, be = props.emblem_icon('solid', cx + 420, gy - 345, 170, uid + 'e')
         defs += de
-        inner += be + text(cx + 420, gy - 390, 'SOLID', 40, fill='#174a74')
-        d, b = blob('ice', cx + 200, gy - 12, 170, uid + 'c', mood='happy', look=(1, 0))
+        inner += be + text(cx + 610, gy - 330, 'SOLID', 48, fill='#174a74')
+        d, b = blob('ice', cx + 252, gy - 12, 170, uid + 'c', mood='grin', look=(1, 0))
+        inner += props.arrow(cx + 340, gy - 226, cx + 480, gy - 226, sw=12)
         defs += d
         inner += b
     else:

@@ -100,6 +100,27 @@ def arrow(x1, y1, x2, y2, col='#5a4030', sw=12, head=26):
 
 
 def emblem_icon(kind, cx, cy, d, uid):
+    """The emblem medallion of the pickups group (so menus show the same emblems as the level),
+    falling back to a drawing of our own while that group is absent."""
+    import os
+    import re
+    src = os.path.join(ROOT, 'art', 'pickups', f'emblem_{kind}.svg')
+    if os.path.exists(src):
+        s = open(src).read()
+        w = float(re.search(r'width="([\d.]+)"', s).group(1))
+        m = re.search(r'<defs>(.*?)</defs>', s, re.S)
+        defs = m.group(1) if m else ''
+        body = s[m.end():] if m else s[s.index('>', s.index('<svg')) + 1:]
+        body = body.replace('</svg>', '')
+        for i in set(re.findall(r'id="([^"]+)"', defs)):
+            defs = defs.replace(f'id="{i}"', f'id="{uid}{i}"')
+            body = body.replace(f'url(#{i})', f'url(#{uid}{i})')
+            defs = defs.replace(f'url(#{i})', f'url(#{uid}{i})')
+        return defs, g(body, cx - d / 2, cy - d / 2, d / w)
+    return own_emblem_icon(kind, cx, cy, d, uid)
+
+
+def own_emblem_icon(kind, cx, cy, d, uid):
     """Round emblem medallion: SOLID (ice crystal), ANOMALY (swirling drop), AERO (winged cloud)."""
     col = {'solid': ('#8fd6ff', '#2f86c4', '#174a74'), 'anomaly': ('#6ac0ff', '#1e6fd9', '#123f80'),
            'aero': ('#eef0ff', '#a9b3e0', '#555f95')}[kind]

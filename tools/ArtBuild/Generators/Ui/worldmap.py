@@ -302,8 +302,8 @@ def picker():
     d2, b2 = ribbon(w / 2, 40, 700, 120, A, uid='er')
     b3 = ''.join(rect(120 + i * 420, 260, 360, 640, 48, fill='#f3e3c8', op=0.5) for i in range(4))
     write(GR, 'emblem_picker_panel', w, h, b1 + b3 + b2, d1 + d2)
-    cols = {'solid': ('#8fd6ff', '#2f86c4', '#174a74'), 'fluid': ('#6ac0ff', '#1e6fd9', '#123f80'),
-            'aero': ('#e4e8ff', '#9aa6d8', '#555f95'), 'normal': ('#ffd49a', '#f0a05a', '#8a4a1c')}
+    cols = {'solid': ('#8fd6ff', '#2f86c4', '#174a74'), 'fluid': ('#d9c8ff', '#9b6ee0', '#42246f'),
+            'aero': ('#bdeee2', '#4fbfa5', '#1f6b5c'), 'normal': ('#ffd49a', '#f0a05a', '#8a4a1c')}
     for kind in ('solid', 'fluid', 'aero', 'normal'):
         a, bb, dk = cols[kind]
         cw, ch = 360, 520
