@@ -281,7 +281,11 @@ public sealed class GameRuntime
         RealTime += frameTime;
 
         // 1. input and work handed over from other threads
-        foreach (var s in _systems) Safe(s.OnFrameStart, s.GetType().Name);
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].OnFrameStart(); }
+            catch (Exception ex) { SystemFailed(_systems[i], ex); }
+        }
         while (_posted.TryDequeue(out var action)) Safe(action, "posted action");
 
         // 2. a background load requested in an earlier frame
@@ -358,8 +362,16 @@ public sealed class GameRuntime
                 try { b.OnPhysicsStep(); }
                 catch (Exception ex) { b.HookFailed("physics step", ex); }
             }
-            foreach (var s in _systems) Safe(() => s.OnPhysicsStep(Time.FixedDeltaTime), s.GetType().Name);
-            foreach (var s in _systems) Safe(s.OnAfterPhysicsStep, s.GetType().Name);
+            for (var i = 0; i < _systems.Count; i++)
+            {
+                try { _systems[i].OnPhysicsStep(Time.FixedDeltaTime); }
+                catch (Exception ex) { SystemFailed(_systems[i], ex); }
+            }
+            for (var i = 0; i < _systems.Count; i++)
+            {
+                try { _systems[i].OnAfterPhysicsStep(); }
+                catch (Exception ex) { SystemFailed(_systems[i], ex); }
+            }
             PhysicsStepCount++;
         }
         finally
@@ -393,7 +405,11 @@ public sealed class GameRuntime
 
         if (_behaviourHoles > 0) CompactBehaviours();
 
-        foreach (var s in _systems) Safe(s.OnFrameEnd, s.GetType().Name);
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].OnFrameEnd(); }
+            catch (Exception ex) { SystemFailed(_systems[i], ex); }
+        }
 
         if (_pendingReloadIndex >= 0)
         {
@@ -416,6 +432,9 @@ public sealed class GameRuntime
         _behaviours.RemoveRange(w, _behaviours.Count - w);
         _behaviourHoles = 0;
     }
+
+    // Frame hooks are called without a delegate, so a frame allocates nothing.
+    private static void SystemFailed(EngineSystem system, Exception ex) => DebugLog.Log($"{system.GetType().Name} failed: {ex}");
 
     private static void Safe(Action action, string who)
     {

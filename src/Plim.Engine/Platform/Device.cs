@@ -96,6 +96,10 @@ public sealed class DeviceServices
 
     public RandomSource Random { get; set; } = new();
 
+    /// <summary>The device's advertising identifier, whether tracking is allowed, and an error text.</summary>
+    public Func<(string Id, bool TrackingEnabled, string Error)> AdvertisingIdentifier { get; set; } =
+        () => ("", false, "advertising identifiers are not available on this platform");
+
     /// <summary>What quitting does; by default the current runtime ends its loop.</summary>
     public Action Quit { get; set; } = () =>
     {
@@ -179,6 +183,17 @@ public static class Device
     public static DateTime Now => Services.Clock();
     public static RandomSource Random => Services.Random;
     public static void Quit() => Services.Quit();
+
+    /// <summary>
+    /// Asks for the advertising identifier; the answer comes on the main thread at the start of the next
+    /// frame, as a platform's asynchronous answer would.
+    /// </summary>
+    public static void RequestAdvertisingIdentifier(Action<string, bool, string> callback)
+    {
+        var rt = GameRuntime.Current ?? throw new InvalidOperationException("No game runtime on this thread.");
+        var (id, tracking, error) = Services.AdvertisingIdentifier();
+        rt.Post(() => callback(id, tracking, error));
+    }
 
     private sealed class Scope(DeviceServices? previous) : IDisposable
     {
