@@ -1,6 +1,7 @@
 using Plim.Engine.Audio;
 using Plim.Engine.Core;
 using Plim.Engine.Hosting;
+using Plim.Engine.Input;
 using Plim.Engine.Platform;
 using Plim.scenes;
 
@@ -86,8 +87,17 @@ public static class Program
     {
         var runtime = new GameRuntime(scenes);
         runtime.GetSystem<AudioSystem>().UseDevice = true;
-        _ = startScene;
-        Console.Error.WriteLine("Plim: the desktop window is not part of this build yet; use --headless.");
-        return 1;
+        var settings = Settings.Current;
+        DesktopHost.InstallInput = (game, rt) => rt.GetSystem<InputSystem>().Source = new MonoGameInputSource(game.Window);
+        var host = new DesktopHost(runtime, new DesktopHostOptions
+        {
+            Width = settings.WindowWidth,
+            Height = settings.WindowHeight,
+            Fullscreen = options.Fullscreen,
+            ScreenshotPath = options.Screenshot,
+            ScreenshotAfterFrames = options.AfterFrames,
+            StartScene = startScene,
+        });
+        return host.Run();
     }
 }

@@ -81,7 +81,7 @@ public sealed class SceneRenderer
         {
             var r = sprites[i];
             var s = r.Sprite;
-            if (s == null || (r.Color.A == 0 && s.Tint.A == 0)) continue;
+            if (s == null || r.Color.A == 0 || s.Tint.A == 0) continue;
             var obj = r.Object;
             var pos = obj.Position;
             if (!view.MayShow(pos, s, obj.Scale)) continue;

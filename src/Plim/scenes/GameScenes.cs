@@ -22,5 +22,7 @@ public static class GameScenes
         .Add("level1", s => LevelScene.Build(s, 1))
         .Add("level2", s => LevelScene.Build(s, 2))
         .Add("level3", s => LevelScene.Build(s, 3))
-        .Add("level4", s => LevelScene.Build(s, 4));
+        .Add("level4", s => LevelScene.Build(s, 4))
+        // After the game's own scenes, so their indices stay as they are: a look at the engine's drawing.
+        .Add("Demo", DemoScene.Build);
 }

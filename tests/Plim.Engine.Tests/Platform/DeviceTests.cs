@@ -26,7 +26,11 @@ public class DeviceTests
             Assert.False(Device.IsNetworkReachable);
             Assert.Equal(now, Device.Now);
             Assert.Equal(1, Device.Random.Range(0, 2));
-            var elsewhere = Task.Run(() => (Device.Platform, Device.Now == now)).Result;
+            // A thread of its own: a waited-on task may run inline on this thread.
+            (PlatformKind, bool) elsewhere = default;
+            var other = new Thread(() => elsewhere = (Device.Platform, Device.Now == now));
+            other.Start();
+            other.Join();
             Assert.Equal((PlatformKind.DesktopDevelopment, false), elsewhere);
         }
         Assert.Same(Device.Default, Device.Services);
