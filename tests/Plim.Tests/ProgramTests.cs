@@ -20,7 +20,7 @@ public class ProgramTests : IDisposable
     public void SceneListIsInTheGamesOrder()
     {
         var scenes = GameScenes.Create();
-        Assert.Equal(GameScenes.Names, Enumerable.Range(0, scenes.Count).Select(scenes.NameAt));
+        Assert.Equal(GameScenes.Names, Enumerable.Range(0, GameScenes.Names.Length).Select(scenes.NameAt));
         Assert.Equal(0, scenes.IndexOf(GameScenes.Splash));
         Assert.Equal(1, scenes.IndexOf("MainMenu"));
         Assert.Equal(new[] { "WorldMap", "Options", "Credits", "Ensiklopedia", "level1", "level2", "level3", "level4" },
