@@ -23,8 +23,7 @@ public static class ContactSheet
         using var titleFont = new SKFont(fonts.BoldFace, 22);
         using var labelFont = new SKFont(fonts.RegularFace, 13);
         using var white = new SKPaint { Color = SKColors.White, IsAntialias = true };
-        using var light = new SKPaint { Color = new SKColor(0xd8, 0xdb, 0xe6) };
-        using var dark = new SKPaint { Color = new SKColor(0xb4, 0xb8, 0xc8) };
+        using var light = new SKPaint { Color = new SKColor(0xc4, 0xc9, 0xd6) };
         c.DrawText($"{title}  ({pictures.Count} pictures)", Gap, 26, SKTextAlign.Left, titleFont, white);
 
         var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear);
@@ -33,9 +32,8 @@ public static class ContactSheet
             int cx = Gap + i % cols * (cell + Gap), cy = Title + Gap + i / cols * (cell + Label + Gap);
             c.Save();
             c.ClipRect(new SKRect(cx, cy, cx + cell, cy + cell));
-            for (int ty = 0; ty < cell; ty += 16)
-                for (int tx = 0; tx < cell; tx += 16)
-                    c.DrawRect(cx + tx, cy + ty, 16, 16, ((tx + ty) / 16 % 2 == 0) ? light : dark);
+            // A flat backdrop: a checkerboard would show transparency better but costs JPEG size.
+            c.DrawRect(cx, cy, cell, cell, light);
             var img = pictures[i].Image;
             float scale = Math.Min(1f, (float)cell / Math.Max(img.Width, img.Height));
             float dw = img.Width * scale, dh = img.Height * scale;
@@ -49,7 +47,7 @@ public static class ContactSheet
             c.DrawText(label, cx, cy + cell + 14, SKTextAlign.Left, labelFont, white);
         }
         using var snap = surface.Snapshot();
-        using var data = snap.Encode(SKEncodedImageFormat.Jpeg, 80);
+        using var data = snap.Encode(SKEncodedImageFormat.Jpeg, 72);
         return data.ToArray();
     }
 
