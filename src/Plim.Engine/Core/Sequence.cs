@@ -14,6 +14,7 @@ public sealed class Sequence
     private long _notBeforeFrame;
     private Task? _task;
     private Func<bool>? _until;
+    private Sequence? _inner;
 
     internal Sequence(GameRuntime runtime, Behaviour owner, IEnumerator routine)
     {
@@ -32,6 +33,7 @@ public sealed class Sequence
         _stack.Clear();
         _task = null;
         _until = null;
+        _inner = null;
     }
 
     internal bool IsReady(long frame, double gameTime, double realTime)
@@ -41,6 +43,7 @@ public sealed class Sequence
         if (gameTime < _resumeAtGameTime) return false;
         if (realTime < _resumeAtRealTime) return false;
         if (_task != null && !_task.IsCompleted) return false;
+        if (_inner is { IsRunning: true }) return false;
         if (_until != null)
         {
             bool done;
@@ -58,6 +61,7 @@ public sealed class Sequence
         _resumeAtRealTime = double.NegativeInfinity;
         _task = null;
         _until = null;
+        _inner = null;
         while (IsRunning && _stack.Count > 0)
         {
             var top = _stack.Peek();
@@ -106,7 +110,8 @@ public sealed class Sequence
                     continue;
                 case Sequence other:
                     _notBeforeFrame = _runtime.FrameCount + 1;
-                    _until = () => !other.IsRunning;
+                    // A field, not a lambda: a closure here would be allocated on every step.
+                    _inner = other;
                     return;
                 default:
                     // Anything else waits one frame, as a plain yield would.
