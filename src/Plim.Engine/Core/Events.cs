@@ -12,12 +12,15 @@ public sealed class Contact
     {
         Shape = shape;
         OtherShape = otherShape;
+        // Kept from the start: an end event may come after a shape was removed from its object.
+        Object = shape.Object;
+        OtherObject = otherShape.Object;
     }
 
     public Component Shape { get; }
     public Component OtherShape { get; }
-    public SceneObject Object => Shape.Object;
-    public SceneObject OtherObject => OtherShape.Object;
+    public SceneObject Object { get; }
+    public SceneObject OtherObject { get; }
 
     /// <summary>Contact normal pointing from the receiver towards the other shape (zero for triggers).</summary>
     public Vector2 Normal { get; set; }

@@ -1,0 +1,59 @@
+using Microsoft.Xna.Framework;
+using System.Runtime.CompilerServices;
+using Plim.Engine.Core;
+using Plim.Engine.Ui;
+
+namespace Plim.Engine.Physics;
+
+/// <summary>The first shape a ray met: where, with which surface normal, how far along the ray.</summary>
+public readonly struct RaycastHit
+{
+    internal RaycastHit(CollisionShape shape, Vector2 point, Vector2 normal, float distance)
+    {
+        Shape = shape;
+        Point = point;
+        Normal = normal;
+        Distance = distance;
+    }
+
+    /// <summary>The shape hit, or null when the ray met nothing.</summary>
+    public CollisionShape? Shape { get; }
+    public SceneObject? Object => Shape?.Object;
+    public Vector2 Point { get; }
+    public Vector2 Normal { get; }
+    public float Distance { get; }
+    public bool Hit => Shape != null;
+
+    public static implicit operator bool(RaycastHit hit) => hit.Shape != null;
+
+    public override string ToString() => Hit ? $"hit {Shape} at {Point} ({Distance:0.###})" : "no hit";
+}
+
+/// <summary>
+/// Ray and point queries on the physics world of the calling thread's runtime. Hidden, disabled or
+/// removed shapes never answer; changes made since the last step are applied first.
+/// </summary>
+public static class Physics
+{
+    private static PhysicsSystem World =>
+        (GameRuntime.Current ?? throw new InvalidOperationException("No game runtime on this thread.")).GetSystem<PhysicsSystem>();
+
+    /// <summary>The nearest shape on the given layers (all when null) along the ray.</summary>
+    public static RaycastHit Raycast(Vector2 origin, Vector2 direction, float length, CollisionLayers? layers = null) =>
+        World.Raycast(origin, direction, length, layers);
+
+    /// <summary>The shape containing the point, optionally only on the given layers.</summary>
+    public static CollisionShape? OverlapPoint(Vector2 point, CollisionLayers? layers = null) =>
+        World.OverlapPoint(point, layers);
+
+    /// <summary>The active scene's physics settings (gravity, layers).</summary>
+    public static PhysicsSettings Settings => World.Settings;
+
+    // Taps on the world find their object through the point query, without the UI layer knowing physics.
+    // The initializer only wires two parts of this same library together, so the library rule does not apply.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void HookPointerQuery() =>
+        PointerSystem.DefaultShapeQuery ??= static (rt, p) => rt.GetSystem<PhysicsSystem>().OverlapPoint(p)?.Object;
+}

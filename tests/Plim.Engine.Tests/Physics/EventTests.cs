@@ -1,0 +1,119 @@
+using Microsoft.Xna.Framework;
+using Plim.Engine.Core;
+using Plim.Engine.Physics;
+
+namespace Plim.Engine.Tests.Physics;
+
+/// <summary>Contact and trigger events as behaviours on both objects receive them.</summary>
+public class EventTests
+{
+    private static (PhysicsWorld W, SceneObject Mover, RigidBody Body, EventLog MoverLog, SceneObject Zone, BoxShape ZoneBox, EventLog ZoneLog)
+        Setup(BodyType kind, Vector2 start, Vector2 velocity)
+    {
+        var w = new PhysicsWorld();
+        w.Settings.Gravity = Vector2.Zero;
+        var zone = w.Object("zone", 2, 0);
+        var zoneBox = w.Box(zone, 0.4f, 0.4f, trigger: true);
+        var zoneLog = zone.AddComponent(new EventLog());
+        var mover = w.Object("mover", start.X, start.Y);
+        mover.AddComponent(new CircleShape { Radius = 0.15f });
+        var body = w.Body(mover, kind);
+        var log = mover.AddComponent(new EventLog { PhysicsStep = _ => body.Velocity = velocity });
+        return (w, mover, body, log, zone, zoneBox, zoneLog);
+    }
+
+    [Theory]
+    [InlineData(BodyType.Dynamic)]
+    [InlineData(BodyType.Kinematic)] // Aether never pairs a kinematic body with a static sensor
+    public void ABodyPassingThroughATriggerGetsOneBeginContinuesAndOneEnd(BodyType kind)
+    {
+        var (w, _, _, log, _, _, zoneLog) = Setup(kind, new Vector2(0, 0), new Vector2(2, 0));
+        w.Step(100); // 4 units: in at x ≈ 1.65, out at x ≈ 2.35
+
+        foreach (var l in new[] { log, zoneLog })
+        {
+            Assert.Equal(1, l.Count("trigger-begin"));
+            Assert.Equal(1, l.Count("trigger-end"));
+            Assert.InRange(l.Count("trigger-continue"), 14, 20); // about 0.7 units at 0.04 a step
+            Assert.Equal(0, l.Count("contact-begin"));
+            Assert.Equal("trigger-begin", l.Lines[0].Split(' ')[0]);
+            Assert.Equal("trigger-end", l.Lines[^1].Split(' ')[0]);
+        }
+        Assert.Equal("trigger-begin zone", log.Lines[0]);
+        Assert.Equal("trigger-begin mover", zoneLog.Lines[0]);
+    }
+
+    public static TheoryData<string> WaysToSwitchOff => new() { "disabled", "hidden", "removed", "destroyed" };
+
+    [Theory]
+    [MemberData(nameof(WaysToSwitchOff))]
+    public void ATriggerSwitchedOffWhileOverlappingEndsTheOverlap(string how)
+    {
+        var (w, _, _, log, zone, zoneBox, _) = Setup(BodyType.Dynamic, new Vector2(2, 0), Vector2.Zero);
+        w.Step(5);
+        Assert.Equal(1, log.Count("trigger-begin", "zone"));
+        Assert.Equal(0, log.Count("trigger-end"));
+
+        switch (how)
+        {
+            case "disabled": zoneBox.Enabled = false; break;
+            case "hidden": zone.SetActive(false); break;
+            case "removed": zoneBox.Remove(); break;
+            default: SceneObject.Destroy(zone); break;
+        }
+        w.Step(5);
+        Assert.Equal(1, log.Count("trigger-end", "zone"));
+        Assert.Equal(1, log.Count("trigger-begin"));
+        Assert.Same(zone, log.Contacts[^1].OtherObject);
+        Assert.Same(zoneBox, log.Contacts[^1].OtherShape);
+
+        if (how != "disabled") return;
+        zoneBox.Enabled = true;
+        w.Step(2);
+        Assert.Equal(2, log.Count("trigger-begin", "zone"));
+    }
+
+    [Fact]
+    public void SolidContactsBeginContinueAndEndOnBothObjectsWithTheNormalTowardsTheOther()
+    {
+        var w = new PhysicsWorld();
+        var floor = w.Floor(0);
+        var floorLog = floor.AddComponent(new EventLog());
+        var box = w.Object("16", 0, 0.5f);
+        w.Box(box, 0.3f, 0.44f);
+        var body = w.Body(box);
+        var log = box.AddComponent(new EventLog());
+        w.Step(40);
+
+        Assert.Equal(1, log.Count("contact-begin", "floor"));
+        Assert.Equal(1, floorLog.Count("contact-begin", "16"));
+        Assert.True(log.Count("contact-continue") > 10);
+        var c = log.Contacts[^1];
+        Assert.Equal(-1f, c.Normal.Y, 3); // from the box down to the floor
+        Assert.Equal(1f, floorLog.Contacts[^1].Normal.Y, 3);
+
+        // Lifted off by code: the contact ends on both sides.
+        body.BodyType = BodyType.Kinematic;
+        box.Position = new Vector3(0, 3, 0);
+        w.Step(2);
+        Assert.Equal(1, log.Count("contact-end", "floor"));
+        Assert.Equal(1, floorLog.Count("contact-end", "16"));
+    }
+
+    [Fact]
+    public void LayersThatDoNotCollideNeitherTouchNorReport()
+    {
+        var w = new PhysicsWorld();
+        w.Settings.SetCollision("player", "ghost", false);
+        var floor = w.Floor(0, layer: "ghost");
+        var o = w.Object("blob", 0, 0.3f, "player");
+        o.AddComponent(new CircleShape { Radius = 0.15f });
+        w.Body(o);
+        var log = o.AddComponent(new EventLog());
+        w.Step(30);
+        Assert.True(o.Position.Y < 0, "fell through a layer it does not meet");
+        Assert.Empty(log.Lines);
+        Assert.False(w.Settings.LayersCollide("ghost", "player"));
+        Assert.NotNull(floor);
+    }
+}
