@@ -31,17 +31,17 @@ public sealed class SceneRenderer
         public int Index; // ≥ 0 a sprite, < 0 a world canvas (~index)
     }
 
-    private readonly struct ItemOrder : IComparer<DrawItem>
+    // A cached delegate: sorting through an IComparer makes a new delegate on every call.
+    private static readonly Comparison<DrawItem> ItemOrder = CompareItems;
+
+    private static int CompareItems(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            if (a.Layer != b.Layer) return a.Layer < b.Layer ? -1 : 1;
-            if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
-            // Farther (larger z) first.
-            if (a.Z != b.Z) return a.Z > b.Z ? -1 : 1;
-            if (a.Page != b.Page) return a.Page < b.Page ? -1 : 1;
-            return a.Sequence.CompareTo(b.Sequence);
-        }
+        if (a.Layer != b.Layer) return a.Layer < b.Layer ? -1 : 1;
+        if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
+        // Farther (larger z) first.
+        if (a.Z != b.Z) return a.Z > b.Z ? -1 : 1;
+        if (a.Page != b.Page) return a.Page < b.Page ? -1 : 1;
+        return a.Sequence.CompareTo(b.Sequence);
     }
 
     /// <summary>The background colour of the runtime's main camera (black without one).</summary>
@@ -105,7 +105,7 @@ public sealed class SceneRenderer
             nc++;
         }
 
-        _items.AsSpan(0, count).Sort(new ItemOrder());
+        _items.AsSpan(0, count).Sort(ItemOrder);
         for (var i = 0; i < count; i++)
         {
             var item = _items[i];
