@@ -28,8 +28,15 @@ public sealed class HeadlessHost
     public int ScreenWidth => Input.State.WindowWidth;
     public int ScreenHeight => Input.State.WindowHeight;
 
-    /// <summary>The pretend window size in pixels (1280×720 unless set); it takes effect from the next frame.</summary>
-    public void SetScreenSize(int width, int height) => Input.WindowSize(width, height);
+    /// <summary>
+    /// The pretend window size in pixels (1280×720 unless set): the camera and the UI layer use it at once,
+    /// the input system from the next frame, as with a real window.
+    /// </summary>
+    public void SetScreenSize(int width, int height)
+    {
+        Input.WindowSize(width, height);
+        Drawing.Screen.SetSize(width, height);
+    }
 
     /// <summary>Called before each frame with that frame's number (scripted input goes here).</summary>
     public event Action<long>? BeforeFrame;

@@ -1,4 +1,5 @@
 using Plim.Engine.Core;
+using Plim.Engine.Input;
 
 namespace Plim.Engine.Ui;
 
@@ -9,6 +10,36 @@ internal sealed class InputPointers : IPointerSource
 
     public void Read(GameRuntime runtime, List<PointerSample> into)
     {
-        // Filled in from the input system once it is part of the engine.
+        var input = runtime.GetSystem<InputSystem>();
+        var mouse = input.MousePosition;
+        // A touch screen also moves the system's mouse; while fingers are down a new mouse press would
+        // press the same button twice, so only a press already under way is followed.
+        if (input.GetMouseButtonDown(0))
+        {
+            if (input.TouchCount == 0) into.Add(new PointerSample(PointerSystem.MouseId, mouse, PointerPhase.Began));
+        }
+        else if (input.GetMouseButton(0))
+        {
+            into.Add(new PointerSample(PointerSystem.MouseId, mouse, PointerPhase.Moved));
+        }
+        else if (input.GetMouseButtonUp(0))
+        {
+            into.Add(new PointerSample(PointerSystem.MouseId, mouse, PointerPhase.Ended));
+        }
+
+        var touches = input.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            var phase = t.Phase switch
+            {
+                TouchPhase.Began => PointerPhase.Began,
+                TouchPhase.Moved => PointerPhase.Moved,
+                TouchPhase.Stationary => PointerPhase.Stationary,
+                TouchPhase.Ended => PointerPhase.Ended,
+                _ => PointerPhase.Cancelled,
+            };
+            into.Add(new PointerSample(t.FingerId, t.Position, phase));
+        }
     }
 }
