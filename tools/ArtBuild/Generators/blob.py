@@ -209,7 +209,7 @@ def dizzy(phase):
 
 def speed_lines(below, c):
     s = ""
-    ys = (148, 154) if below else (8, 14)
+    ys = (144, 148) if below else (8, 14)
     for i, x in enumerate((58, 80, 102)):
         y = ys[i % 2]
         s += f'<path d="M{x},{y} L{x},{y + 6 if below else y - 0}" stroke="#ffffff" stroke-width="3" stroke-linecap="round" opacity="0.8"/>\n'
@@ -305,7 +305,7 @@ def walk(state):
                      mouth="grin" if i in (1, 5) else "smile", extras=drops)
         else:
             puffs = [("puff", 26 - 6 * j - (i % 4) * 2, 128 - 4 * j + (i % 2) * 2, 8 - 2 * j, 0.85 - 0.22 * j) for j in range(3)]
-            p = Pose(sx=1.04, sy=0.97, lean=10, dy=-6 + 4 * math.sin(2 * math.pi * t), mouth="grin" if i in (2, 6) else "smile",
+            p = Pose(sx=1.04, sy=0.97, lean=7, dx=-3, dy=-6 + 4 * math.sin(2 * math.pi * t), mouth="grin" if i in (2, 6) else "smile",
                      extras=puffs, phase=t)
         frames.append(p)
     return frames
@@ -318,7 +318,7 @@ def rise(state):
         if state == "ice":
             ex += ice_sparkles(i * 3, 8)
         if state == "gas":
-            ex += [("puff", 70 + 20 * i, 150, 6, 0.7), ("puff", 92 - 16 * i, 154, 4.5, 0.5)]
+            ex += [("puff", 70 + 20 * i, 146, 6, 0.7), ("puff", 92 - 16 * i, 149, 4.5, 0.5)]
         if state == "fluid":
             ex += [("drop", 60 + 30 * i, 152, 4, 0.8)]
         out.append(Pose(sx=0.9 - 0.02 * i, sy=1.1 + 0.03 * i, eyes="open", gaze=(0.4, -1), mouth="wee", extras=ex, tip=2 - 4 * i, phase=i / 2))
@@ -338,6 +338,27 @@ def fall(state):
     return out
 
 
+def land(state):
+    """Touch-down: a squash, a rebound and settling; the ground answers with dust, splashes or puffs."""
+    out = []
+    # The cloud is already wide: it squashes less so it stays inside the frame.
+    squash = [(1.12, 0.82), (0.95, 1.06), (1.02, 0.98)] if state == "gas" else [(1.2, 0.78), (0.93, 1.08), (1.03, 0.97)]
+    for i, (sx, sy) in enumerate(squash):
+        off = 62 + 5 * i  # just outside the squashed body
+        fade = 0.9 - 0.3 * i
+        if state == "ice":
+            ex = [("dust", 80 - off, 146 - 3 * i, 5 - i, fade), ("dust", 80 + off, 146 - 3 * i, 5 - i, fade)]
+            ex += ice_sparkles(i * 2, 8)[:2]
+        elif state == "fluid":
+            ex = [("drop", 80 - off, 140 - 8 * i, 5 - i, fade), ("drop", 80 + off, 140 - 8 * i, 5 - i, fade),
+                  ("drop", 80 - off + 10, 124 - 10 * i, 3.5, fade * 0.8)]
+        else:
+            ex = [("puff", 80 - off + 4, 140 - 3 * i, 7 - 2 * i, fade), ("puff", 80 + off - 4, 140 - 3 * i, 7 - 2 * i, fade)]
+        out.append(Pose(sx=sx, sy=sy, eyes="closed" if i == 0 else "open", mouth="o" if i == 0 else "smile", extras=ex,
+                        tip=-2 + 2 * i, phase=i / 3, blush=i > 0))
+    return out
+
+
 def push(state):
     out = []
     for i in range(6):
@@ -345,7 +366,7 @@ def push(state):
         ex = [("dust", 26 - (i % 3) * 5, 144 - (i % 3) * 3, 4 + (i % 3) * 1.5, 0.8 - 0.2 * (i % 3))]
         if i >= 3:
             ex.append(("sweat", 138, 26 + 2 * (i - 3)))
-        out.append(Pose(sx=0.97, sy=1.0 + 0.02 * k, lean=13 + 2 * k, dx=3, eyes="half", gaze=(1, 0.2), mouth="grit",
+        out.append(Pose(sx=0.97, sy=1.0 + 0.02 * k, lean=8 + 1.5 * k, dx=-5, eyes="half", gaze=(1, 0.2), mouth="grit",
                         brows="determined", extras=ex))
     return out
 
@@ -361,8 +382,8 @@ def slip(state):
             ex += [("drop", 136, 136 - 6 * (i % 2), 4, 0.9), ("drop", 146, 128 + 4 * (i % 2), 3, 0.7)]
         if state == "gas":
             ex += [("puff", 140, 120 - 4 * (i % 2), 6, 0.7)]
-        lean, dx = (-6, 10) if state == "gas" else (-10, 9)
-        out.append(Pose(sx=1.02, sy=0.98, lean=lean, dx=dx, rot=-7 + 4 * k, eyes="wide", gaze=(-0.6, 0.3), mouth="wavy",
+        lean, dx, rot = (-6, 10, -7 + 4 * k) if state == "gas" else (-5, 9, -4 + 3 * k)
+        out.append(Pose(sx=1.02, sy=0.98, lean=lean, dx=dx, rot=rot, eyes="wide", gaze=(-0.6, 0.3), mouth="wavy",
                         brows="worried", extras=ex, tip=4 * k, phase=i / 4, blush=False))
     return out
 
@@ -384,7 +405,7 @@ def change(target):
     """The blob turning into `target`: a flash, a ring of the new state's particles, the new body popping in."""
     c = STATES[target]
     glow, core = GLOW[target]
-    scales = [0.35, 0.5, 0.7, 0.95, 1.12, 0.94, 1.04, 1.0]
+    scales = [0.35, 0.5, 0.7, 0.95, 1.07, 0.94, 1.03, 1.0]
     pics = []
     for i in range(8):
         t = i / 7
@@ -419,7 +440,7 @@ def change(target):
     return pics
 
 
-ANIMS = {"idle": idle, "walk": walk, "rise": rise, "fall": fall, "slip": slip, "trapped": trapped}
+ANIMS = {"idle": idle, "walk": walk, "rise": rise, "fall": fall, "land": land, "slip": slip, "trapped": trapped}
 
 
 def pictures():
@@ -437,7 +458,7 @@ def pictures():
     return out
 
 
-def portrait(state, size):
+def portrait(state, size, ppu=None):
     """The blob's happy head-and-shoulders picture inside a round badge, for the head-up display."""
     c = STATES[state]
     ring = lin("ring", [(0, c["fill"]), (1, c["shade"])], 0.2, 0, 0.8, 1)
@@ -452,4 +473,4 @@ def portrait(state, size):
     d2, b = blob(state, Pose(eyes="open", gaze=(0.3, 0), mouth="grin", extras=ice_sparkles(1, 8)[:2] if state == "ice" else (), phase=0.1))
     body += f'<g clip-path="url(#face)"><g transform="translate({n(r - 80 * k)} {n(r - 84 * k + size * 0.06)}) scale({n(k)})">\n{b}</g></g>\n'
     body += f'<path d="M{n(size * 0.2)},{n(size * 0.36)} A{n(r * 0.8)},{n(r * 0.8)} 0 0 1 {n(size * 0.42)},{n(size * 0.14)}" fill="none" stroke="#ffffff" stroke-width="{n(size * 0.03)}" stroke-linecap="round" opacity="0.7"/>\n'
-    return svg(size, size, body, defs + d2)
+    return svg(size, size, body, defs + d2, ppu=ppu)

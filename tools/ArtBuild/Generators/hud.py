@@ -8,6 +8,12 @@ PANEL_LINE = "#a9855a"
 ICON = "#2f5d7c"
 ICON_LINE = "#173650"
 PRESS_GLOW = "#ffb347"
+# The display rides on a camera that shows 5.4 world units over 720 screen pixels (133 px per unit); at 300 px
+# per unit every picture here has about twice its on-screen size in texture pixels, as UI pictures should.
+HUD_PPU = 300
+# The walk and jump buttons are the big touch targets (about 124 px at 720p); pause is smaller (83 px).
+BUTTON_PPU = 300
+PAUSE_PPU = 450
 
 
 def score_panel():
@@ -21,7 +27,7 @@ def score_panel():
     b += f'<path d="{star_path(56, 58, 30, 13)}" fill="#ffffff" stroke="#9a5a08" stroke-width="3" stroke-linejoin="round"/>\n'
     b += '<ellipse cx="40" cy="32" rx="10" ry="5" transform="rotate(-30 40 32)" fill="#ffffff" opacity="0.7"/>\n'
     b += f'<path d="M40,16 L{w - 60},16" stroke="#ffffff" stroke-width="5" stroke-linecap="round" opacity="0.8"/>\n'
-    return svg(w, h, b, defs)
+    return svg(w, h, b, defs, ppu=HUD_PPU)
 
 
 def arrow_path(direction):
@@ -29,10 +35,12 @@ def arrow_path(direction):
         return "M86,140 L150,84 L150,118 L196,118 L196,162 L150,162 L150,196 Z"
     if direction == "right":
         return "M194,140 L130,84 L130,118 L84,118 L84,162 L130,162 L130,196 Z"
+    if direction == "pause":
+        return "M100,88 L126,88 L126,192 L100,192 Z M154,88 L180,88 L180,192 L154,192 Z"
     return "M140,76 L200,136 L164,136 L164,196 L116,196 L116,136 L80,136 Z"
 
 
-def button(direction, touched):
+def button(direction, touched, ppu):
     size = 280
     c = size / 2
     press = 6 if touched else 0
@@ -54,22 +62,22 @@ def button(direction, touched):
     b += f'<path d="{arrow_path(direction)}" transform="{t}" fill="url(#icon)" stroke="{ICON_LINE}" stroke-width="10" stroke-linejoin="round"/>\n'
     if not touched:
         b += f'<path d="M{n(c - 70)},{n(c - 60)} A96,96 0 0 1 {n(c + 10)},{n(c - 96)}" fill="none" stroke="#ffffff" stroke-width="9" stroke-linecap="round" opacity="0.8"/>\n'
-    return svg(size, size, b, defs)
+    return svg(size, size, b, defs, ppu=ppu)
 
 
 def emblem_badge(empty):
     size = 160
     r = size / 2
     defs = lin("plate", [(0, "#ffffff"), (1, PANEL_SHADE)], 0, 0, 0, 1)
-    b = f'<circle cx="{n(r)}" cy="{n(r + 4)}" r="{n(r - 4)}" fill="#000000" opacity="0.2"/>\n'
-    b += f'<circle cx="{n(r)}" cy="{n(r)}" r="{n(r - 4)}" fill="url(#plate)" stroke="{PANEL_LINE}" stroke-width="4"/>\n'
+    b = f'<circle cx="{n(r)}" cy="{n(r + 4)}" r="{n(r - 8)}" fill="#000000" opacity="0.2"/>\n'
+    b += f'<circle cx="{n(r)}" cy="{n(r)}" r="{n(r - 8)}" fill="url(#plate)" stroke="{PANEL_LINE}" stroke-width="4"/>\n'
     if empty:
         # No emblem this attempt: an empty slot.
         b += f'<circle cx="{n(r)}" cy="{n(r)}" r="{n(r - 22)}" fill="{PANEL_SHADE}" stroke="{PANEL_LINE}" stroke-width="4" stroke-dasharray="12 9" opacity="0.9"/>\n'
         b += f'<path d="M{n(r - 18)},{n(r)} L{n(r + 18)},{n(r)}" stroke="{PANEL_LINE}" stroke-width="7" stroke-linecap="round" opacity="0.8"/>\n'
     else:
         b += f'<circle cx="{n(r)}" cy="{n(r)}" r="{n(r - 16)}" fill="{PANEL_SHADE}" stroke="{PANEL_LINE}" stroke-width="3"/>\n'
-    return svg(size, size, b, defs)
+    return svg(size, size, b, defs, ppu=HUD_PPU)
 
 
 def pictures():
@@ -78,9 +86,11 @@ def pictures():
         "hud_emblem_badge": emblem_badge(False),
         "hud_emblem_badge_none": emblem_badge(True),
     }
-    for d in ("left", "right", "jump"):
-        out[f"hud_button_{d}"] = button(d if d != "jump" else "up", False)
-        out[f"hud_button_{d}_touched"] = button(d if d != "jump" else "up", True)
+    for d in ("left", "right", "jump", "pause"):
+        icon = "up" if d == "jump" else d
+        ppu = PAUSE_PPU if d == "pause" else BUTTON_PPU
+        out[f"hud_button_{d}"] = button(icon, False, ppu)
+        out[f"hud_button_{d}_touched"] = button(icon, True, ppu)
     for state in ("ice", "fluid", "gas"):
-        out[f"avatar_{state}"] = blob.portrait(state, 240)
+        out[f"avatar_{state}"] = blob.portrait(state, 240, ppu=HUD_PPU)
     return out

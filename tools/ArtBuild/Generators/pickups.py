@@ -38,6 +38,29 @@ def star_frame(i, frames=8):
     return svg(size, size, body, defs)
 
 
+def star_burst(i, frames=6):
+    """A collected star: a golden flash, a widening ring and small stars flying out, gone in 6 frames."""
+    size = 160
+    c = 80
+    t = i / (frames - 1)
+    defs = rad("flash", [(0, "#fffbe0", 1), (0.4, "#ffd84a", 0.7), (1, "#ffd84a", 0)], user=(c, c, 70))
+    b = f'<circle cx="{c}" cy="{c}" r="{n(28 + 42 * t)}" fill="url(#flash)" opacity="{n(max(0.0, 0.95 - 1.1 * t))}"/>\n'
+    b += (f'<circle cx="{c}" cy="{c}" r="{n(20 + 52 * t)}" fill="none" stroke="#fff2a0" '
+          f'stroke-width="{n(10 * (1 - t) + 1.5)}" opacity="{n(0.95 * (1 - t) + 0.05)}"/>\n')
+    for k in range(6):
+        a = math.radians(-90 + k * 60 + 12 * t)
+        r = 28 + 46 * t
+        x, y = c + r * math.cos(a), c + r * math.sin(a)
+        size_k = 10 * (1 - 0.5 * t)
+        b += (f'<path d="{star_path(x, y, size_k, size_k * 0.45, rot=-90 + 40 * t)}" fill="{GOLD["fill"]}" stroke="{GOLD["line"]}" '
+              f'stroke-width="2" stroke-linejoin="round" opacity="{n(1 - 0.7 * t)}"/>\n')
+    for k in range(3):
+        a = math.radians(-60 + k * 120 + 30)
+        r = 30 + 36 * t
+        b += sparkle(c + r * math.cos(a), c + r * math.sin(a), 9 * (1 - t) + 3, "#ffffff", 1 - 0.6 * t)
+    return svg(size, size, b, defs)
+
+
 def medallion(inner_fill, inner_shade, inner_line, icon, size=160):
     r = size / 2
     defs = lin("rim", [(0, "#fff0a8"), (0.5, "#ffcc45"), (1, "#d9891a")], 0.2, 0, 0.8, 1)
@@ -119,6 +142,7 @@ def health():
 
 def pictures():
     out = {f"star_{i}": star_frame(i) for i in range(8)}
+    out.update({f"star_burst_{i}": star_burst(i) for i in range(6)})
     out["question-mark"] = question_mark()
     out["emblem_solid"] = emblem_solid()
     out["emblem_anomaly"] = emblem_anomaly()
