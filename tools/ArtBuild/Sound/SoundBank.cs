@@ -17,14 +17,14 @@ public static class SoundBank
     {
         var jobs = new List<(string Name, Func<double[]> Make)>();
         uint seed = 1;
-        foreach (var (name, seconds, make) in Effects.All)
+        foreach (var (name, seconds, level, make) in Effects.All)
         {
             uint s = seed++;
             jobs.Add((name, () =>
             {
                 var t = new Track(Dsp.Samples(seconds), loop: false);
                 make(t, new Noise(s * 7919));
-                return Finish(t.Data, fadeOut: true, EffectRms);
+                return Finish(t.Data, fadeOut: true, EffectRms * level);
             }));
         }
         foreach (var song in Music.Songs)
