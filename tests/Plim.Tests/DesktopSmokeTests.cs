@@ -113,41 +113,8 @@ public class DesktopSmokeTests : IDisposable
         Assert.Contains($"scene {GameScenes.Splash}", output);
     }
 
-    /// <summary>Runs the built game from an unrelated working directory, as a player would.</summary>
-    private (int ExitCode, string Output) RunGame(XvfbDisplay display, params string[] args)
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Plim.dll");
-        var psi = new ProcessStartInfo(DotnetHost(), [dll, .. args])
-        {
-            WorkingDirectory = _dir,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.Environment["DISPLAY"] = display.Display;
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        foreach (var key in psi.Environment.Keys.Where(k => k.StartsWith("PLIM_", StringComparison.Ordinal)).ToList())
-            psi.Environment.Remove(key);
-
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            return (-1, "timed out\n" + stdout.Result + stderr.Result);
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        var self = Environment.ProcessPath;
-        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
-    }
+    private (int ExitCode, string Output) RunGame(XvfbDisplay display, params string[] args) =>
+        GameProcess.Run(_dir, new Dictionary<string, string> { ["DISPLAY"] = display.Display }, args);
 
     private static (int R, int G, int B) Pixel(ImageResult img, int x, int y)
     {

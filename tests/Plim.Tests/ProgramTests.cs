@@ -55,4 +55,21 @@ public class ProgramTests : IDisposable
         Assert.Equal(level, prepared);
         Assert.Contains($"in '{scene}'", File.ReadAllText(logFile));
     }
+
+    [Fact]
+    public void DataDirectoryComesFromTheEnvironmentUnlessTheFlagNamesOne()
+    {
+        var fromEnv = Path.Combine(_dir, "env");
+        var fromFlag = Path.Combine(_dir, "flag");
+        var env = new Dictionary<string, string> { ["PLIM_DATA_DIR"] = fromEnv };
+
+        var (rc, output) = GameProcess.Run(_dir, env, "--headless", "--frames", "2");
+        Assert.True(rc == 0, output);
+        Assert.Contains($"data in {fromEnv}", File.ReadAllText(Path.Combine(fromEnv, "plim.log")));
+
+        (rc, output) = GameProcess.Run(_dir, env, "--headless", "--frames", "2", "--data-dir", fromFlag);
+        Assert.True(rc == 0, output);
+        Assert.True(File.Exists(Path.Combine(fromFlag, "plim.log")));
+        Assert.Single(File.ReadAllLines(Path.Combine(fromEnv, "plim.log")), l => l.Contains("Plim starting"));
+    }
 }
