@@ -8,10 +8,12 @@ namespace Plim.Tests;
 /// <summary>Runs only where Xvfb is installed (CI installs it); elsewhere it is skipped and says why.</summary>
 public sealed class XvfbFactAttribute : FactAttribute
 {
-    public XvfbFactAttribute()
+    public XvfbFactAttribute(bool xdotool = false)
     {
-        if (XvfbDisplay.FindXvfb() == null)
-            Skip = "Xvfb is not on PATH: the desktop smoke test needs it (apt-get install xvfb; .ci/run installs it).";
+        if (XvfbDisplay.OnPath("Xvfb") == null)
+            Skip = "Xvfb is not on PATH: desktop tests need it (apt-get install xvfb; .ci/run installs it).";
+        else if (xdotool && XvfbDisplay.OnPath("xdotool") == null)
+            Skip = "xdotool is not on PATH: this desktop test needs it (apt-get install xdotool; .ci/run installs it).";
     }
 }
 
@@ -29,15 +31,15 @@ public sealed class XvfbDisplay : IDisposable
     public int Number { get; }
     public string Display => ":" + Number;
 
-    public static string? FindXvfb() =>
+    public static string? OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, "Xvfb"))
+            .Select(dir => Path.Combine(dir, tool))
             .FirstOrDefault(File.Exists);
 
     /// <summary>Starts Xvfb on the first display number that is free and waits for its socket.</summary>
     public static XvfbDisplay Start(int width, int height)
     {
-        var xvfb = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not on PATH.");
+        var xvfb = OnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is not on PATH.");
         for (var n = 140 + Environment.ProcessId % 50; n < 400; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
@@ -115,6 +117,59 @@ public class DesktopSmokeTests : IDisposable
 
     private (int ExitCode, string Output) RunGame(XvfbDisplay display, params string[] args) =>
         GameProcess.Run(_dir, new Dictionary<string, string> { ["DISPLAY"] = display.Display }, args);
+
+    [XvfbFact(xdotool: true)]
+    public void TheWindowFollowsAResizeAndTogglesFullscreenWithF11AndAltEnter()
+    {
+        // A screen larger than the window, so fullscreen shows as a new size.
+        using var display = XvfbDisplay.Start(1600, 900);
+        using var game = GameProcess.Start(_dir, new Dictionary<string, string> { ["DISPLAY"] = display.Display },
+            "--data-dir", Path.Combine(_dir, "data"), "--log", "-");
+        var wait = TimeSpan.FromSeconds(30);
+        Assert.True(game.WaitForLine("Window open: 1280x720.", wait), game.Output);
+        var window = Xdotool(display, "search --sync --name ^Plim$").Split('\n')[0].Trim();
+
+        Xdotool(display, $"windowsize {window} 800 600");
+        Assert.True(game.WaitForLine("Window resized: 800x600.", wait), game.Output);
+
+        Xdotool(display, $"windowfocus --sync {window}");
+        Press(display, "F11");
+        Assert.True(game.WaitForLine("Fullscreen on: 1600x900.", wait), game.Output);
+        Press(display, "alt+Return");
+        Assert.True(game.WaitForLine("Fullscreen off: 800x600.", wait), game.Output);
+
+        game.Terminate();
+        Assert.NotNull(game.WaitForExit(wait));
+    }
+
+    /// <summary>Holds the keys for a moment: the game reads the keyboard once a frame.</summary>
+    private static void Press(XvfbDisplay display, string keys)
+    {
+        Xdotool(display, $"keydown {keys}");
+        Thread.Sleep(300);
+        Xdotool(display, $"keyup {keys}");
+    }
+
+    private static string Xdotool(XvfbDisplay display, string args)
+    {
+        var psi = new ProcessStartInfo(XvfbDisplay.OnPath("xdotool")!, args)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.Environment["DISPLAY"] = display.Display;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(30_000))
+        {
+            p.Kill();
+            throw new TimeoutException($"xdotool {args} did not finish.");
+        }
+        Assert.True(p.ExitCode == 0, $"xdotool {args} failed: {errors.Result}");
+        return output.Result;
+    }
 
     private static (int R, int G, int B) Pixel(ImageResult img, int x, int y)
     {

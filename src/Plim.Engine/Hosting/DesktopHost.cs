@@ -96,6 +96,7 @@ public sealed class DesktopHost
             base.Initialize();
             if (_options.Fullscreen) SetFullscreen(true);
             UpdateScreenSize();
+            DebugLog.Log($"Window open: {Screen.Width}x{Screen.Height}.");
             _runtime.MakeCurrent();
             _runtime.GetSystem<PointerSystem>();
             InstallInput?.Invoke(this, _runtime);
@@ -200,6 +201,7 @@ public sealed class DesktopHost
                 _resizing = false;
             }
             UpdateScreenSize();
+            DebugLog.Log($"Fullscreen {(on ? "on" : "off")}: {Screen.Width}x{Screen.Height}.");
         }
 
         private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -220,6 +222,7 @@ public sealed class DesktopHost
                 _resizing = false;
             }
             UpdateScreenSize();
+            DebugLog.Log($"Window resized: {Screen.Width}x{Screen.Height}.");
         }
     }
 }
