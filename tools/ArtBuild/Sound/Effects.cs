@@ -48,7 +48,7 @@ public static class Effects
         // Ice converter: a glassy shimmer falling in bright steps and a cold breath of air as the blob freezes.
         ("converter_ice", 1.1, 1.0, (t, r) =>
         {
-            Voices.NoiseSweep(t, 0, 5200, 2600, 0.8, 0.5, r, q: 2.5, attackPart: 0.2);
+            Voices.NoiseSweep(t, 0, 5200, 2600, 0.8, 0.3, r, q: 2.5, attackPart: 0.2);
             int[] fall = [100, 96, 93, 88, 84];
             for (int i = 0; i < fall.Length; i++)
                 Voices.Bell(t, Dsp.Samples(0.05 + i * 0.08), fall[i], 0.17, 0.4);
@@ -98,7 +98,7 @@ public static class Effects
                 Voices.Bell(t, Dsp.Samples(0.4), p, 0.1, 0.8);
             foreach (var p in new[] { 67, 71, 74 })
                 Voices.Pad(t, Dsp.Samples(0.36), p, 0.5, 0.04, harmonics: 4, attack: 0.05, release: 0.4);
-            Voices.Shaker(t, Dsp.Samples(0.36), 0.4, r, 0.05);
+            Voices.Shaker(t, Dsp.Samples(0.36), 0.06, r, 0.03);
         }),
         // Hurt: a short, bent "oof" on top of the trap's bonk.
         ("hurt", 0.4, 0.9, (t, r) =>
@@ -110,7 +110,7 @@ public static class Effects
         ("land", 0.22, 0.55, (t, r) =>
         {
             Voices.Sweep(t, 0, 170, 70, 0.16, 0.7, attack: 0.002, curve: 1);
-            Voices.NoiseSweep(t, 0, 700, 300, 0.12, 0.5, r, q: 0.8, attackPart: 0.05);
+            Voices.NoiseSweep(t, 0, 500, 200, 0.12, 0.25, r, q: 0.8, attackPart: 0.05);
         }),
         // One footstep: a light pat, played on each step of the walk.
         ("walk", 0.1, 0.4, (t, r) =>
