@@ -1,26 +1,33 @@
 using Microsoft.Xna.Framework;
 using Plim.Engine.Core;
 using Plim.Engine.Platform;
+using Plim.Engine.Ui;
 
 namespace Plim.Engine.Input;
 
 /// <summary>
-/// Polls the input source at the start of every frame and keeps this frame's and the previous frame's
-/// state, so a key or button counts as down or up in exactly the frame it changed. Gamepad A and Start
-/// count as Space and Escape; the "Horizontal" axis combines arrows, A/D, the left stick and the d-pad.
+/// Polls the input source at the start of every frame and hands the game its view of it (see
+/// <see cref="InputView"/>). An overlay that covers the game (an advertisement, a system dialog) can
+/// <see cref="Block"/> the input: from the next frame the game sees nothing held, and what the player
+/// held while it was blocked stays unseen until it is let go, so closing the overlay with a key or a
+/// press never reaches the game behind it. The overlay reads the devices through its block.
 /// </summary>
 public sealed class InputSystem : EngineSystem
 {
     /// <summary>Stick values below this are treated as rest.</summary>
-    public const float StickDeadZone = 0.2f;
+    public const float StickDeadZone = InputView.StickDeadZone;
 
     private readonly InputSnapshot _empty = new();
-    private readonly InputSnapshot _current = new();
-    private KeySet _keys, _previousKeys;
-    private MouseButtons _buttons, _previousButtons;
-    private readonly List<Touch> _touches = new();
-    private readonly List<Touch> _live = new();
-    private readonly List<Touch> _scratch = new();
+    private readonly InputView _raw = new();
+    private readonly InputView _game = new();
+    private readonly InputSnapshot _filtered = new();
+    private readonly List<InputBlock> _blocks = new();
+
+    // Held through a block: hidden from the game until released.
+    private KeySet _hiddenKeys;
+    private MouseButtons _hiddenButtons;
+    private GamePadButtons _hiddenPad;
+    private readonly HashSet<int> _hiddenTouches = new();
 
     public override int Order => 0;
 
@@ -30,11 +37,33 @@ public sealed class InputSystem : EngineSystem
     /// <summary>Called with each polled snapshot (recording a replay).</summary>
     public Action<long, InputSnapshot>? Polled { get; set; }
 
-    /// <summary>The snapshot of this frame (after polling).</summary>
-    public InputSnapshot Current => _current;
+    /// <summary>The devices' snapshot of this frame (after polling), blocked or not.</summary>
+    public InputSnapshot Current => _raw.Current;
 
-    public int WindowWidth => _current.WindowWidth;
-    public int WindowHeight => _current.WindowHeight;
+    public int WindowWidth => _raw.Current.WindowWidth;
+    public int WindowHeight => _raw.Current.WindowHeight;
+
+    /// <summary>The devices as they are, whatever blocks are held: for the pointer dispatch and the blocking overlay.</summary>
+    public InputView Unblocked => _raw;
+
+    /// <summary>True while any block is held.</summary>
+    public bool IsBlocked => _blocks.Count > 0;
+
+    /// <summary>The most recent block still held, or null.</summary>
+    public InputBlock? TopBlock => _blocks.Count > 0 ? _blocks[^1] : null;
+
+    /// <summary>
+    /// Hides the input from the game from the next frame until the block is disposed. Pointer presses go
+    /// only to the UI under <paramref name="ui"/> (none at all without one).
+    /// </summary>
+    public InputBlock Block(UiCanvas? ui = null)
+    {
+        var block = new InputBlock(this, ui);
+        _blocks.Add(block);
+        return block;
+    }
+
+    internal void Release(InputBlock block) => _blocks.Remove(block);
 
     public override void OnFrameStart()
     {
@@ -49,177 +78,104 @@ public sealed class InputSystem : EngineSystem
             snap = _empty;
         }
         Apply(snap);
-        Polled?.Invoke(Runtime.FrameCount, _current);
+        Polled?.Invoke(Runtime.FrameCount, _raw.Current);
     }
 
     internal void Apply(InputSnapshot snap)
     {
-        if (!ReferenceEquals(snap, _current)) _current.CopyFrom(snap);
-
-        _previousKeys = _keys;
-        _keys = _current.Keys;
-        if (_current.GamePadConnected)
-        {
-            if ((_current.GamePadButtons & GamePadButtons.A) != 0) _keys.Set(Key.Space, true);
-            if ((_current.GamePadButtons & GamePadButtons.Start) != 0) _keys.Set(Key.Escape, true);
-        }
-
-        _previousButtons = _buttons;
-        _buttons = _current.MouseButtons;
-
-        UpdateTouches(_current.Touches);
+        _raw.Apply(snap);
+        _game.Apply(Filter(_raw.Current));
     }
 
-    private void UpdateTouches(List<TouchContact> contacts)
+    private InputSnapshot Filter(InputSnapshot raw)
     {
-        _touches.Clear();
-        _scratch.Clear();
-        // Fingers already down keep their place in the order; new ones follow.
-        foreach (var prev in _live)
+        if (_blocks.Count > 0)
         {
-            var found = -1;
-            for (var i = 0; i < contacts.Count; i++)
-                if (contacts[i].Id == prev.FingerId) { found = i; break; }
-            if (found < 0)
-            {
-                _touches.Add(new Touch(prev.FingerId, prev.Position, Vector2.Zero, TouchPhase.Ended));
-                continue;
-            }
-            var c = contacts[found];
-            var delta = c.Position - prev.Position;
-            var phase = c.Cancelled ? TouchPhase.Cancelled : delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
-            var t = new Touch(c.Id, c.Position, delta, phase);
-            _touches.Add(t);
-            if (!c.Cancelled) _scratch.Add(t);
+            _hiddenKeys = raw.Keys;
+            _hiddenButtons = raw.MouseButtons;
+            _hiddenPad = raw.GamePadConnected ? raw.GamePadButtons : GamePadButtons.None;
+            foreach (var t in raw.Touches) _hiddenTouches.Add(t.Id);
+            _filtered.CopyFrom(raw);
+            _filtered.ClearInput();
+            // Fingers the game saw down are taken away from it once, as the system would on an interruption.
+            foreach (var t in _game.LiveTouches) _filtered.Touches.Add(new TouchContact(t.FingerId, t.Position, Cancelled: true));
+            return _filtered;
         }
-        foreach (var c in contacts)
-        {
-            var known = false;
-            foreach (var prev in _live)
-                if (prev.FingerId == c.Id) { known = true; break; }
-            if (known) continue;
-            var t = new Touch(c.Id, c.Position, Vector2.Zero, c.Cancelled ? TouchPhase.Cancelled : TouchPhase.Began);
-            _touches.Add(t);
-            if (!c.Cancelled) _scratch.Add(t);
-        }
-        _live.Clear();
-        _live.AddRange(_scratch);
+        if (_hiddenKeys.IsEmpty && _hiddenButtons == MouseButtons.None && _hiddenPad == GamePadButtons.None && _hiddenTouches.Count == 0)
+            return raw;
+
+        _hiddenKeys = _hiddenKeys.Intersect(raw.Keys);
+        _hiddenButtons &= raw.MouseButtons;
+        _hiddenPad &= raw.GamePadConnected ? raw.GamePadButtons : GamePadButtons.None;
+        _hiddenTouches.RemoveWhere(id => !Contains(raw.Touches, id));
+        _filtered.CopyFrom(raw);
+        _filtered.Keys = raw.Keys.Except(_hiddenKeys);
+        _filtered.MouseButtons &= ~_hiddenButtons;
+        _filtered.GamePadButtons &= ~_hiddenPad;
+        _filtered.Touches.RemoveAll(t => _hiddenTouches.Contains(t.Id));
+        return _filtered;
     }
 
-    // ---------------------------------------------------------------- keys
-
-    public bool GetKey(Key key) => _keys.Contains(key);
-    public bool GetKeyDown(Key key) => _keys.Contains(key) && !_previousKeys.Contains(key);
-    public bool GetKeyUp(Key key) => !_keys.Contains(key) && _previousKeys.Contains(key);
-    public bool AnyKeyDown => !_keys.Except(_previousKeys).IsEmpty;
-
-    /// <summary>
-    /// "Horizontal" (left -1, right +1) or "Vertical" (down -1, up +1): the strongest of the keys, the
-    /// d-pad and the left stick.
-    /// </summary>
-    public float GetAxis(string axis)
+    private static bool Contains(List<TouchContact> touches, int id)
     {
-        bool horizontal;
-        if (axis == "Horizontal") horizontal = true;
-        else if (axis == "Vertical") horizontal = false;
-        else throw new ArgumentException($"There is no input axis '{axis}' (known: Horizontal, Vertical).", nameof(axis));
-
-        float keys = 0;
-        if (horizontal)
-        {
-            if (_keys.Contains(Key.Left) || _keys.Contains(Key.A)) keys -= 1;
-            if (_keys.Contains(Key.Right) || _keys.Contains(Key.D)) keys += 1;
-        }
-        else
-        {
-            if (_keys.Contains(Key.Down) || _keys.Contains(Key.S)) keys -= 1;
-            if (_keys.Contains(Key.Up) || _keys.Contains(Key.W)) keys += 1;
-        }
-
-        float pad = 0, stick = 0;
-        if (_current.GamePadConnected)
-        {
-            var b = _current.GamePadButtons;
-            if (horizontal)
-            {
-                if ((b & GamePadButtons.DPadLeft) != 0) pad -= 1;
-                if ((b & GamePadButtons.DPadRight) != 0) pad += 1;
-            }
-            else
-            {
-                if ((b & GamePadButtons.DPadDown) != 0) pad -= 1;
-                if ((b & GamePadButtons.DPadUp) != 0) pad += 1;
-            }
-            stick = DeadZone(horizontal ? _current.LeftStick.X : _current.LeftStick.Y);
-        }
-
-        var v = keys;
-        if (MathF.Abs(pad) > MathF.Abs(v)) v = pad;
-        if (MathF.Abs(stick) > MathF.Abs(v)) v = stick;
-        return Math.Clamp(v, -1f, 1f);
+        foreach (var t in touches)
+            if (t.Id == id) return true;
+        return false;
     }
 
-    private static float DeadZone(float v)
-    {
-        if (float.IsNaN(v)) return 0;
-        var a = MathF.Abs(v);
-        if (a < StickDeadZone) return 0;
-        return MathF.Sign(v) * Math.Min(1f, (a - StickDeadZone) / (1f - StickDeadZone));
-    }
+    // ---------------------------------------------------------------- the game's view
 
-    // ---------------------------------------------------------------- mouse
+    public bool GetKey(Key key) => _game.GetKey(key);
+    public bool GetKeyDown(Key key) => _game.GetKeyDown(key);
+    public bool GetKeyUp(Key key) => _game.GetKeyUp(key);
+    public bool AnyKeyDown => _game.AnyKeyDown;
 
-    public Vector2 MousePosition => _current.MousePosition;
+    public bool GetGamePadButton(GamePadButtons buttons) => _game.GetGamePadButton(buttons);
+    public bool GetGamePadButtonDown(GamePadButtons buttons) => _game.GetGamePadButtonDown(buttons);
 
-    public bool GetMouseButton(int button) => (_buttons & Mask(button)) != 0;
-    public bool GetMouseButtonDown(int button) => (_buttons & Mask(button)) != 0 && (_previousButtons & Mask(button)) == 0;
-    public bool GetMouseButtonUp(int button) => (_buttons & Mask(button)) == 0 && (_previousButtons & Mask(button)) != 0;
+    /// <summary>"Horizontal" or "Vertical", -1..1 (see <see cref="InputView.GetAxis"/>).</summary>
+    public float GetAxis(string axis) => _game.GetAxis(axis);
 
-    private static MouseButtons Mask(int button) => button switch
-    {
-        0 => MouseButtons.Primary,
-        1 => MouseButtons.Secondary,
-        2 => MouseButtons.Middle,
-        _ => throw new ArgumentOutOfRangeException(nameof(button), button, "Mouse buttons are 0 (primary), 1 (secondary) and 2 (middle)."),
-    };
-
-    // ---------------------------------------------------------------- touches
+    public Vector2 MousePosition => _game.MousePosition;
+    public bool GetMouseButton(int button) => _game.GetMouseButton(button);
+    public bool GetMouseButtonDown(int button) => _game.GetMouseButtonDown(button);
+    public bool GetMouseButtonUp(int button) => _game.GetMouseButtonUp(button);
 
     /// <summary>This frame's touches, fingers already down first; ended and cancelled ones appear once.</summary>
-    public IReadOnlyList<Touch> Touches => _touches;
-    public int TouchCount => _touches.Count;
-
-    public Touch GetTouch(int index) => index >= 0 && index < _touches.Count
-        ? _touches[index]
-        : throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {_touches.Count} touches this frame.");
-
-    // ---------------------------------------------------------------- taps
+    public IReadOnlyList<Touch> Touches => _game.Touches;
+    public int TouchCount => _game.TouchCount;
+    public Touch GetTouch(int index) => _game.GetTouch(index);
 
     /// <summary>
     /// At most one tap per frame. Touch platforms: touch 0 when it has just begun. The desktop
     /// development platform: the mouse position when the primary button has just gone down. Others: none.
     /// </summary>
-    public bool TryGetTap(PlatformKind platform, out Vector2 screenPosition)
+    public bool TryGetTap(PlatformKind platform, out Vector2 screenPosition) => _game.TryGetTap(platform, out screenPosition);
+}
+
+/// <summary>A hold on the input (see <see cref="InputSystem.Block"/>); dispose it to give the input back.</summary>
+public sealed class InputBlock : IDisposable
+{
+    private InputSystem? _system;
+
+    internal InputBlock(InputSystem system, UiCanvas? ui)
     {
-        switch (platform)
-        {
-            case PlatformKind.Android:
-            case PlatformKind.IPhone:
-                if (_touches.Count > 0 && _touches[0].Phase == TouchPhase.Began)
-                {
-                    screenPosition = _touches[0].Position;
-                    return true;
-                }
-                break;
-            case PlatformKind.DesktopDevelopment:
-                if (GetMouseButtonDown(0))
-                {
-                    screenPosition = _current.MousePosition;
-                    return true;
-                }
-                break;
-        }
-        screenPosition = default;
-        return false;
+        _system = system;
+        Ui = ui;
+        Input = system.Unblocked;
+    }
+
+    /// <summary>The UI that still takes pointer presses while the block is held.</summary>
+    public UiCanvas? Ui { get; }
+
+    /// <summary>The devices as they are, for the one that holds the block.</summary>
+    public InputView Input { get; }
+
+    public bool IsHeld => _system != null;
+
+    public void Dispose()
+    {
+        _system?.Release(this);
+        _system = null;
     }
 }

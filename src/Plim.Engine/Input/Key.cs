@@ -77,6 +77,9 @@ public struct KeySet : IEquatable<KeySet>
 
     public readonly KeySet Union(KeySet other) => new() { _lo = _lo | other._lo, _hi = _hi | other._hi };
 
+    /// <summary>Keys in both sets.</summary>
+    public readonly KeySet Intersect(KeySet other) => new() { _lo = _lo & other._lo, _hi = _hi & other._hi };
+
     public readonly bool Equals(KeySet other) => _lo == other._lo && _hi == other._hi;
     public override readonly bool Equals(object? obj) => obj is KeySet k && Equals(k);
     public override readonly int GetHashCode() => HashCode.Combine(_lo, _hi);

@@ -10,7 +10,8 @@ internal sealed class InputPointers : IPointerSource
 
     public void Read(GameRuntime runtime, List<PointerSample> into)
     {
-        var input = runtime.GetSystem<InputSystem>();
+        // The devices as they are: the dispatch itself keeps a blocked pointer to the blocking UI.
+        var input = runtime.GetSystem<InputSystem>().Unblocked;
         var mouse = input.MousePosition;
         // A touch screen also moves the system's mouse; while fingers are down a new mouse press would
         // press the same button twice, so only a press already under way is followed.

@@ -29,7 +29,8 @@ public interface IPointerSource
 /// front-most one), and otherwise to the behaviours of the object whose collision shape is under it.
 /// The object pressed keeps the pointer until it comes up: drags and the release go to it.
 /// Canvases are laid out here, at the start of the frame, so hit tests and behaviours see the current
-/// window's layout.
+/// window's layout. While the input is blocked (<see cref="Input.InputSystem.Block"/>) presses reach only
+/// the blocking UI, and what the pointer held elsewhere is let go without a release.
 /// </summary>
 public sealed class PointerSystem : EngineSystem
 {
@@ -75,7 +76,22 @@ public sealed class PointerSystem : EngineSystem
         _samples.Clear();
         var source = Source ?? InputPointers.Instance;
         source.Read(Runtime, _samples);
+        var block = Runtime.FindSystem<Input.InputSystem>()?.TopBlock;
+        _blockingUi = block?.Ui;
+        _blocked = block != null;
         foreach (var s in _samples) Handle(s);
+    }
+
+    private bool _blocked;
+    private UiCanvas? _blockingUi;
+
+    private bool Allowed(Capture cap) => !_blocked || (_blockingUi != null && cap.Canvas != null && IsUnder(cap.Canvas, _blockingUi));
+
+    private static bool IsUnder(UiCanvas canvas, UiCanvas root)
+    {
+        for (var c = canvas; c != null; c = c.Object.Parent is { } p ? UiCanvas.Of(p) : null)
+            if (c == root) return true;
+        return false;
     }
 
     public override void OnSceneLoaded(Scene scene)
@@ -103,6 +119,12 @@ public sealed class PointerSystem : EngineSystem
     private void Handle(PointerSample s)
     {
         _captures.TryGetValue(s.Id, out var cap);
+        if (cap != null && !Allowed(cap))
+        {
+            _captures.Remove(s.Id);
+            if (cap.Button != null) cap.Button.IsPressed = false;
+            cap = null;
+        }
         switch (s.Phase)
         {
             case PointerPhase.Began:
@@ -123,7 +145,13 @@ public sealed class PointerSystem : EngineSystem
     private void Begin(PointerSample s)
     {
         var cap = new Capture { Start = s.Position, Last = s.Position };
-        var hit = HitUi(s.Position, out var canvas);
+        SceneObject? hit;
+        UiCanvas? canvas = null;
+        if (!_blocked) hit = HitUi(s.Position, out canvas);
+        else if (_blockingUi is { IsActive: true } ui) hit = HitCanvas(ui, s.Position, out canvas);
+        else hit = null;
+        // A blocked pointer never reaches the world's shapes.
+        if (_blocked && hit == null) return;
         if (hit != null)
         {
             cap.Canvas = canvas;
@@ -229,6 +257,13 @@ public sealed class PointerSystem : EngineSystem
         }
         canvas = null;
         return null;
+    }
+
+    private SceneObject? HitCanvas(UiCanvas root, Vector2 screen, out UiCanvas? canvas)
+    {
+        var hit = HitNode(root.Object, CanvasPoint(root, screen));
+        canvas = hit == null ? null : UiCanvas.Of(hit);
+        return hit;
     }
 
     private static SceneObject? HitNode(SceneObject node, Vector2 point)
