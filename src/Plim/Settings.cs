@@ -31,6 +31,19 @@ public sealed class Settings
     /// <summary>The game identifier of the second advertising service.</summary>
     public string AdGameId { get; set; } = "plim-game";
 
+    /// <summary>How long the advertising service takes to load an advertisement, in milliseconds.</summary>
+    public int AdLoadMilliseconds { get; set; } = 1500;
+
+    /// <summary>
+    /// Whether loads fill: "always" (every load succeeds), "never" (no load ever completes, nothing is
+    /// reported) or "fail" (every load reports a failure with <see cref="AdFailMessage"/>).
+    /// </summary>
+    public string AdFill { get; set; } = "always";
+
+    public string AdFailMessage { get; set; } = "No fill";
+
+    public static readonly string[] AdFillValues = ["always", "never", "fail"];
+
     /// <summary>Base address of the encyclopedia picture server; empty serves the bundled content locally.</summary>
     public string ContentBaseUrl { get; set; } = "";
 
@@ -135,6 +148,18 @@ public sealed class Settings
             WindowWidth = 1280;
             WindowHeight = 720;
         }
+        if (AdLoadMilliseconds is < 0 or > 600_000)
+        {
+            DebugLog.Log($"Settings: advertisement load time {AdLoadMilliseconds} ms is out of range (0 to 600000); using 1500.");
+            AdLoadMilliseconds = 1500;
+        }
+        var fill = AdFill.Trim().ToLowerInvariant();
+        if (Array.IndexOf(AdFillValues, fill) < 0)
+        {
+            DebugLog.Log($"Settings: advertisement fill '{AdFill}' is not one of {string.Join(", ", AdFillValues)}; using always.");
+            fill = "always";
+        }
+        AdFill = fill;
         if (ContentBaseUrl.Length > 0
             && (!Uri.TryCreate(ContentBaseUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)))
         {

@@ -52,8 +52,32 @@ public class SettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{ "adFill": "Fail", "adLoadMilliseconds": 250, "adFailMessage": "offline" }""", "fail", 250, "offline")]
+    [InlineData("""{ "adFill": "sometimes" }""", "always", 1500, "No fill")]
+    [InlineData("""{ "adLoadMilliseconds": -5 }""", "always", 1500, "No fill")]
+    [InlineData("""{ "adLoadMilliseconds": 900000 }""", "always", 1500, "No fill")]
+    public void AdvertisementLoadTimeAndFillAreCheckedSettings(string json, string fill, int ms, string message)
+    {
+        var s = Settings.Load(File(json), NoEnvironment);
+        Assert.Equal((fill, ms, message), (s.AdFill, s.AdLoadMilliseconds, s.AdFailMessage));
+    }
+
+    [Fact]
+    public void TheShippedSettingsFileReadsCleanly()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, Settings.FileName);
+        Assert.True(System.IO.File.Exists(shipped), "settings.json travels beside the program");
+        Plim.Engine.Platform.DebugLog.Clear();
+        var s = Settings.Load(shipped, NoEnvironment);
+        Assert.DoesNotContain(Plim.Engine.Platform.DebugLog.Lines, l => l.StartsWith("Settings", StringComparison.Ordinal));
+        Assert.Equal("always", s.AdFill);
+        Assert.False(string.IsNullOrEmpty(s.AdTestDeviceId));
+    }
+
+    [Theory]
     [InlineData("AdAppId", "PLIM_AD_APP_ID")]
     [InlineData("ContentBaseUrl", "PLIM_CONTENT_BASE_URL")]
     [InlineData("WindowHeight", "PLIM_WINDOW_HEIGHT")]
+    [InlineData("AdLoadMilliseconds", "PLIM_AD_LOAD_MILLISECONDS")]
     public void EnvironmentNames(string property, string variable) => Assert.Equal(variable, Settings.EnvironmentName(property));
 }
