@@ -21,6 +21,11 @@ public sealed record SaveLayout
     /// <summary>Replaces the format type of one root member (name → primitive type code).</summary>
     public (string Member, byte Primitive)? RetypedMember { get; init; }
     public string RootClass { get; init; } = "GameData";
+    public string? OmittedMember { get; init; }
+    /// <summary>This level's slot holds a null instead of a StarData.</summary>
+    public int? NullLevel { get; init; }
+    /// <summary>This level's slot refers back to the root.</summary>
+    public int? LevelIsRoot { get; init; }
 }
 
 /// <summary>Writes save files record by record in any of the layouts above, to feed the reader.</summary>
@@ -43,6 +48,8 @@ public static class HandBuiltSaveFile
         var firstFlags = firstStar + o.Levels;
         int Level(int k) => o.StarDataInReverse ? o.Levels - 1 - k : k;
         bool[] FlagsOf(int i) => Enumerable.Range(0, o.Flags).Select(s => s < StarData.STAR_COUNT && d.stars[i % GameData.LEVEL_COUNT].stars[s]).ToArray();
+
+        bool Skipped(int i) => i == o.NullLevel || i == o.LevelIsRoot;
 
         void Flags(int i)
         {
@@ -85,14 +92,16 @@ public static class HandBuiltSaveFile
             w.Write((byte)4); w.Write("StarData"); w.Write(lib);
             for (var i = 0; i < o.Levels; i++)
             {
-                if (o.StarDataInline) Star(i);
+                if (i == o.NullLevel) w.Write((byte)10);
+                else if (i == o.LevelIsRoot) { w.Write((byte)9); w.Write(root); }
+                else if (o.StarDataInline) Star(i);
                 else { w.Write((byte)9); w.Write(firstStar + i); }
             }
         }
 
         void Root()
         {
-            var types = RootPrimitives.Select(m => o.RetypedMember?.Member == m.Name ? (Name: m.Name, Type: o.RetypedMember.Value.Primitive) : m).ToArray();
+            var types = RootPrimitives.Where(m => m.Name != o.OmittedMember).Select(m => o.RetypedMember?.Member == m.Name ? (Name: m.Name, Type: o.RetypedMember.Value.Primitive) : m).ToArray();
             w.Write((byte)5); w.Write(root); w.Write(o.RootClass); w.Write(1 + types.Length);
             w.Write("stars");
             foreach (var m in types) w.Write(m.Name);
@@ -127,8 +136,10 @@ public static class HandBuiltSaveFile
         if (!o.RootLast) Root();
         StarArray();
         if (!o.StarDataInline)
-            for (var k = 0; k < o.Levels; k++) Star(Level(k));
-        for (var i = 0; i < o.Levels; i++) Flags(i);
+            for (var k = 0; k < o.Levels; k++)
+                if (!Skipped(Level(k))) Star(Level(k));
+        for (var i = 0; i < o.Levels; i++)
+            if (!Skipped(i)) Flags(i);
         if (o.RootLast) Root();
         w.Write((byte)11);
         w.Flush();

@@ -32,6 +32,13 @@ namespace Plim.Tests.Progress
             return stream.ToArray();
         }
 
+        public static byte[] SerializeAny(object graph)
+        {
+            using var stream = new MemoryStream();
+            new BinaryFormatter().Serialize(stream, graph);
+            return stream.ToArray();
+        }
+
         public static Plim.Progress.GameData Deserialize(byte[] bytes)
         {
             using var stream = new MemoryStream(bytes);
