@@ -10,11 +10,6 @@ namespace Plim.Progress;
 /// </summary>
 internal static class SaveFileReader
 {
-    private static readonly string[] IntMembers =
-        { "maxHealth", "emblemFire", "emblemFluid", "emblemGas", "health", "prevStarCount" };
-
-    private static readonly string[] BoolMembers = { "firstrun", "leftJump", "soundTrack", "soundEffect" };
-
     /// <summary>The decoded record, or null with <paramref name="failure"/> saying why. Never throws.</summary>
     public static GameData? TryDecode(byte[] bytes, out string? failure)
     {

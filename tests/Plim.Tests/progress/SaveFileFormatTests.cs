@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Plim.Tests.Progress;
 
 // Inside the namespace, so that these names win over the reference serializer's twins.
@@ -89,5 +91,27 @@ public class SaveFileFormatTests
         _ = layout;
         var data = Sample(DateTimeKind.Utc);
         AssertSameRecord(data, Decode(HandBuiltSaveFile.Build(data, options)));
+    }
+
+    [Theory]
+    [InlineData(0b00, DateTimeKind.Unspecified)]
+    [InlineData(0b01, DateTimeKind.Utc)]
+    [InlineData(0b10, DateTimeKind.Local)]
+    [InlineData(0b11, DateTimeKind.Local)] // a local time in the repeated hour after a daylight-saving change
+    public void LastHealthKeepsItsTicksAndKindBitsBothWays(long kindBits, DateTimeKind kind)
+    {
+        var ticks = new DateTime(2026, 10, 25, 2, 30, 0).Ticks + 42;
+        var raw = ticks | (kindBits << 62);
+        var data = Sample();
+        data.lastHealth = Unsafe.As<long, DateTime>(ref raw);
+
+        var bytes = SaveFileWriter.Encode(data);
+        var read = Decode(bytes).lastHealth;
+
+        Assert.Equal(ticks, read.Ticks); // local clock time as stored, never converted
+        Assert.Equal(kind, read.Kind);
+        Assert.Equal(raw, SaveFileWriter.DateTimeData(read));
+        Assert.Equal(bytes, SaveFileWriter.Encode(Decode(bytes)));
+        Assert.Equal(ReferenceSerializer.Serialize(data), SaveFileWriter.Encode(data, ReferenceSerializer.LibraryName));
     }
 }
