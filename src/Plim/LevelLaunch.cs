@@ -12,9 +12,9 @@ public static class LevelLaunch
 
     /// <summary>
     /// Sets the shared state for level N before its scene loads (the level number, its star record,
-    /// the page themes, the emblem). The level code installs it.
+    /// the page themes, the emblem): the world map's hand-over.
     /// </summary>
-    public static Action<int>? Prepare { get; set; }
+    public static Action<int>? Prepare { get; set; } = Level.Game.HandOver;
 
     /// <summary>The world-map page of a level, 1 to 4.</summary>
     public static int PageOf(int level)

@@ -7,12 +7,13 @@ public class ProgramTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plim-program-").FullName;
     private readonly SystemLanguage _language = Device.Default.Language;
+    private readonly Action<int>? _prepare = LevelLaunch.Prepare;
 
     public void Dispose()
     {
         DebugLog.Configure(null, toStderr: false);
         Device.Default.Language = _language;
-        LevelLaunch.Prepare = null;
+        LevelLaunch.Prepare = _prepare;
         Directory.Delete(_dir, recursive: true);
     }
 

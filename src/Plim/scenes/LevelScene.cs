@@ -1,11 +1,380 @@
+using Microsoft.Xna.Framework;
+using Plim.Engine.Audio;
 using Plim.Engine.Core;
+using Plim.Engine.Drawing;
+using Plim.Engine.Input;
+using Plim.Engine.Physics;
+using Plim.Engine.Platform;
+using Plim.Engine.Resources;
+using Plim.Engine.Ui;
+using Plim.Level;
+using Plim.LevelObjects;
+using Plim.Player;
+using Plim.Rewards;
+using Game = Plim.Level.Game;
 
 namespace Plim.scenes;
 
-/// <summary>Scene data of the level scenes "level1" to "level4", one per world-map page. Empty until the level screen is built.</summary>
+/// <summary>
+/// Scene data of the level scenes "level1" to "level4", one per world-map page: the level controller
+/// with its music, the four templates (kept out of the play area), the five stars, the parent of the
+/// tiles with its composite shape, the player, the emblem badge, the notice for a level that cannot be
+/// built, and the page's look (tiles, backgrounds, converters, traps). Pictures come from the atlases
+/// by name; while a picture is missing a plain coloured stand-in of the right size takes its place.
+/// </summary>
 public static class LevelScene
 {
+    public const float TILE_WIDTH = 0.36f;
+    public const float TILE_HEIGHT = 0.6f;
+    public const int TILE_PICTURES = 33;
+
+    /// <summary>Physics layer of the tiles and boxes: the ground the player stands on.</summary>
+    public const string GROUND_LAYER = "ground";
+
+    public const string PLAYER_LAYER = "player";
+
+    /// <summary>Where the templates wait, far from any level's grid.</summary>
+    public static readonly Vector3 TemplateArea = new(-40, 40, 0);
+
+    public const string NOTICE_ID = "Level ini rusak dan tidak bisa dimainkan.";
+    public const string NOTICE_EN = "This level is damaged and cannot be played.";
+    public const string BACK_ID = "Kembali ke peta";
+    public const string BACK_EN = "Back to the map";
+
+    private sealed record Theme(Color Sky, Color Top, Color Fill, Color Plank, Color Far, Color Near, string Look);
+
+    private static readonly Theme[] Themes =
+    [
+        new(new Color(0xbf, 0xe8, 0xff), new Color(0x7c, 0xcf, 0x5a), new Color(0x9a, 0x6b, 0x43), new Color(0xb9, 0x84, 0x4f), new Color(0xa6, 0xdc, 0x8c), new Color(0x6f, 0xb8, 0x55), "default"),
+        new(new Color(0xff, 0xe2, 0xb3), new Color(0xf1, 0xc7, 0x7a), new Color(0xc9, 0x83, 0x4a), new Color(0xa8, 0x74, 0x45), new Color(0xf0, 0xc8, 0x90), new Color(0xd9, 0xa0, 0x62), "dessert"),
+        new(new Color(0x0f, 0x3d, 0x63), new Color(0x3f, 0xb4, 0xa6), new Color(0x2e, 0x5e, 0x7e), new Color(0x6a, 0x8a, 0x7a), new Color(0x1d, 0x5a, 0x80), new Color(0x2a, 0x78, 0x8a), "deepsea"),
+        new(new Color(0x2a, 0x24, 0x47), new Color(0x9a, 0xa0, 0xb5), new Color(0x6c, 0x6f, 0x86), new Color(0x8a, 0x62, 0x40), new Color(0x3a, 0x33, 0x5e), new Color(0x4e, 0x48, 0x70), "castle"),
+    ];
+
+    private static readonly Color Ink = new(0x2b, 0x3a, 0x55);
+    private static readonly Color PanelColor = new(0xff, 0xf8, 0xec);
+
     public static void Build(Scene scene, int page)
     {
+        if (page is < 1 or > 4) throw new ArgumentOutOfRangeException(nameof(page), page, "Level pages run from 1 to 4.");
+        var theme = Themes[page - 1];
+        scene.Settings<SortingLayers>().Set("background", SortingLayers.Default, "front");
+        var physics = scene.Settings<PhysicsSettings>();
+        physics.LayerIndex(GROUND_LAYER);
+        physics.LayerIndex(PLAYER_LAYER);
+
+        var camera = BuildCamera(scene, page, theme);
+        var game = scene.CreateObject(Game.OBJECT_NAME).AddComponent<Game>();
+        LevelArtMusic(game.Object, page);
+
+        BuildTileTemplate(scene, page, theme);
+        BuildConverterTemplate(scene, page);
+        BuildTrapTemplate(scene, theme);
+        BuildAwardTemplate(scene);
+
+        for (var i = 0; i < Game.STARS; i++) game.starts.Add(BuildStar(scene, i));
+
+        var tiles = scene.CreateObject("tiles");
+        tiles.Layer = GROUND_LAYER;
+        tiles.AddComponent<CompositeShape>();
+        game.compositeCollider = tiles;
+
+        game.plim = BuildPlayer(scene);
+        camera.target = game.plim.Object;
+        game.emblemController = BuildEmblemBadge(scene, camera.Object);
+        game.brokenLevelNotice = BuildNotice(scene);
+        if (Program.Options.Dev) BuildGenerateButton(scene);
+    }
+
+    // ---------------------------------------------------------------- pictures
+
+    /// <summary>The sprite "img/<paramref name="name"/>", or a plain stand-in of the given size and pivot.</summary>
+    public static Sprite Picture(string name, Vector2 size, Color color, Vector2? pivot = null) =>
+        Resources.Library.TryFindSprite("img/" + name) ?? Sprite.Solid(name, size, color, 400, pivot);
+
+    private static SpriteRenderer Draw(SceneObject on, Sprite sprite, string layer, int order)
+    {
+        var r = on.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortingLayer = layer;
+        r.SortingOrder = order;
+        return r;
+    }
+
+    private static Sprite[] Frames(string name, int count, Vector2 size, Color color, Vector2? pivot = null)
+    {
+        var frames = new Sprite[count];
+        for (var f = 0; f < count; f++) frames[f] = Picture(name + "_" + f, size, color, pivot);
+        return frames;
+    }
+
+    private static void LevelArtMusic(SceneObject on, int page)
+    {
+        var source = on.AddComponent<SoundSource>();
+        source.Loop = true;
+        try
+        {
+            source.Clip = AudioClip.Load(Resources.FindSound("snd/music_" + page), streamed: true);
+        }
+        catch (Exception ex) when (ex is ResourceNotFoundException or IOException or InvalidDataException)
+        {
+            DebugLog.Log($"Level music {page} is not available: {ex.Message}");
+        }
+    }
+
+    // ---------------------------------------------------------------- camera and backgrounds
+
+    private static LevelCamera BuildCamera(Scene scene, int page, Theme theme)
+    {
+        var obj = scene.CreateObject("Main Camera", localPosition: new Vector3(0, 10, -10));
+        var cam = obj.AddComponent<OrthoCamera>();
+        cam.OrthographicSize = 2.7f;
+        cam.BackgroundColor = theme.Sky;
+        var follow = obj.AddComponent<LevelCamera>();
+
+        var sky = scene.CreateObject("background", obj, new Vector3(0, 0, 10));
+        var skyPicture = Resources.Library.TryFindSprite("img/background1_" + page);
+        if (skyPicture != null)
+        {
+            Draw(sky, skyPicture, "background", 0);
+            // Cover a 16:9 view of 5.4 units' height and a little more.
+            var scale = 6.2f / skyPicture.Size.Y;
+            sky.LocalScale = new Vector3(scale, scale, 1);
+        }
+        (string Name, Color Color, float Y, int Order)[] strips =
+        [
+            ("far", theme.Far, -2.0f, 1),
+            ("mid", Color.Lerp(theme.Far, theme.Near, 0.5f), -2.4f, 2),
+            ("near", theme.Near, -2.8f, 3),
+        ];
+        foreach (var (name, color, y, order) in strips)
+        {
+            var strip = scene.CreateObject("bg_" + name, obj, new Vector3(-5.12f, y, 10));
+            var picture = Resources.Library.TryFindSprite($"img/bg_{page}_{name}")
+                          ?? Sprite.Solid($"bg_{page}_{name}", new Vector2(10.24f, 0.6f + order * 0.35f), color, 400, Vector2.Zero);
+            Draw(strip, picture, "background", order);
+        }
+        return follow;
+    }
+
+    // ---------------------------------------------------------------- templates
+
+    private static bool IsTop(int c) => c is 1 or 2 or 3 or 13 or 29 or 31 or 32 or 33;
+
+    private static void BuildTileTemplate(Scene scene, int page, Theme theme)
+    {
+        var tile = scene.CreateObject("tile", localPosition: TemplateArea);
+        tile.Tag = Game.TILE_TAG;
+        tile.Layer = GROUND_LAYER;
+        var map = tile.AddComponent<Map>();
+        var cell = new Vector2(TILE_WIDTH, TILE_HEIGHT);
+        for (var c = 1; c <= TILE_PICTURES; c++)
+        {
+            var name = $"tile_{page}_{c}";
+            map.sprite1.Add(c switch
+            {
+                18 => Picture($"converter_{2 * (page - 1)}", cell, new Color(0xff, 0x6a, 0x3d)),
+                19 => Picture($"converter_{2 * (page - 1) + 1}", cell, new Color(0x5f, 0xd8, 0xff)),
+                23 or 24 => Picture($"trap_{theme.Look}_0", cell, new Color(0xc0, 0x39, 0x4b)),
+                7 or 8 or 9 or 14 => Picture(name, new Vector2(TILE_WIDTH, 0.3846853f), theme.Plank, new Vector2(0.5f, 0.2205f)),
+                10 or 11 or 12 or 15 => Picture(name, cell, new Color(0xbf, 0xe9, 0xff)),
+                16 => Picture(name, new Vector2(0.3f, 0.4390795f), new Color(0xc8, 0x8a, 0x4a), new Vector2(0.5f, 0.3166f)),
+                17 => Picture(name, new Vector2(0.3f, 0.4390795f), new Color(0x7d, 0x86, 0x96), new Vector2(0.5f, 0.3166f)),
+                20 => Picture(name, cell, new Color(0xff, 0xc8, 0x3d)),
+                21 or 22 => Picture(name, cell, c == 21 ? new Color(0x9a, 0x9e, 0xa8) : new Color(0x8e, 0x7a, 0xb8)),
+                25 => Picture(name, new Vector2(TILE_WIDTH, 0.2f), new Color(0x9a, 0x9e, 0xa8), new Vector2(0.5f, 1.5f)),
+                _ => Picture(name, cell, IsTop(c) ? theme.Top : theme.Fill),
+            });
+        }
+        Draw(tile, map.sprite1[0], SortingLayers.Default, 0);
+        tile.AddComponent(new BoxShape { Size = cell });
+        tile.AddComponent(new CapsuleShape { Size = new Vector2(0.34f, TILE_HEIGHT), IsTrigger = true });
+    }
+
+    private static void BuildConverterTemplate(Scene scene, int page)
+    {
+        var obj = scene.CreateObject("converter", localPosition: TemplateArea + new Vector3(2, 0, 0));
+        obj.Tag = Game.CONVERTER_TAG;
+        var converter = obj.AddComponent<Converter>();
+        // The art's converter is 0.4 × 0.9 with its pivot 1/7 from the left and 2/3 up: the body fills
+        // the cell below the pivot, flames or frost rise above it.
+        var size = new Vector2(0.4f, 0.6f);
+        var pivot = new Vector2(1f / 7, 1f);
+        var fire = new Color(0xff, 0x6a, 0x3d);
+        var ice = new Color(0x5f, 0xd8, 0xff);
+        for (var p = 0; p < 4; p++)
+        {
+            converter.converterFire.Add(Picture($"converter_{2 * p}", size, fire, pivot));
+            converter.converterIce.Add(Picture($"converter_{2 * p + 1}", size, ice, pivot));
+        }
+        Draw(obj, converter.converterFire[0], SortingLayers.Default, 1);
+        // The touch: the converter's cell, so a blob cannot slip past it inside a two-row passage.
+        obj.AddComponent(new BoxShape { Offset = new Vector2(0.2f - 0.4f / 7, -0.3f), Size = new Vector2(0.3f, 0.56f), IsTrigger = true });
+
+        var anim = scene.CreateObject("anim", obj);
+        var flamePivot = new Vector2(-0.2f, 0f);
+        var animator = anim.AddComponent<FrameAnimator>();
+        animator.clips.Add(new FrameAnimator.Clip("fire", Frames($"flame_{page}", 8, new Vector2(0.22f, 0.22f), new Color(0xff, 0xb3, 0x47, 0xd0), flamePivot), 12, true));
+        animator.clips.Add(new FrameAnimator.Clip("ice", Frames($"frost_{page}", 8, new Vector2(0.22f, 0.22f), new Color(0xc8, 0xf4, 0xff, 0xd0), flamePivot), 12, true));
+        Draw(anim, converter.converterFire[0], SortingLayers.Default, 2).Sprite = null;
+        converter.stateMachine = animator;
+        converter.animObject = anim;
+    }
+
+    private static void BuildTrapTemplate(Scene scene, Theme theme)
+    {
+        var obj = scene.CreateObject("trap", localPosition: TemplateArea + new Vector3(4, 0, 0));
+        obj.Tag = Game.TRAP_TAG;
+        var animator = obj.AddComponent<FrameAnimator>();
+        var size = new Vector2(0.33f, 0.3f);
+        var pivot = new Vector2(0.5f, 1f);
+        var red = new Color(0xc0, 0x39, 0x4b);
+        foreach (var look in new[] { "default", "dessert", "deepsea", "castle" })
+            animator.clips.Add(new FrameAnimator.Clip(look, Frames($"trap_{look}", 8, size, red, pivot), 10, false));
+        animator.initialClip = "default";
+        Draw(obj, animator.clips[0].Frames[0], SortingLayers.Default, 1);
+        // Centred in the cell, so the hanging trap (the picture flipped) keeps the same box.
+        obj.AddComponent(new BoxShape { Size = new Vector2(0.28f, 0.26f), IsTrigger = true });
+        obj.AddComponent<TrapController>();
+    }
+
+    private static void BuildAwardTemplate(Scene scene)
+    {
+        var obj = scene.CreateObject("question-mark", localPosition: TemplateArea + new Vector3(6, 0, 0));
+        obj.Tag = Game.AWARD_TAG;
+        Draw(obj, Picture("question-mark", new Vector2(0.3f, 0.3f), new Color(0x8e, 0x5a, 0xd8)), SortingLayers.Default, 3);
+        obj.AddComponent(new CircleShape { Radius = 0.2f, IsTrigger = true });
+        obj.AddComponent<RewardController>();
+    }
+
+    private static SceneObject BuildStar(Scene scene, int index)
+    {
+        var obj = scene.CreateObject("star" + index, localPosition: TemplateArea + new Vector3(8 + index, 0, 0));
+        obj.Tag = "star";
+        var animator = obj.AddComponent<FrameAnimator>();
+        animator.clips.Add(new FrameAnimator.Clip("spin", Frames("star", 8, new Vector2(0.24f, 0.24f), new Color(0xff, 0xc8, 0x3d)), 12, true));
+        animator.initialClip = "spin";
+        Draw(obj, animator.clips[0].Frames[0], SortingLayers.Default, 4);
+        obj.AddComponent(new CircleShape { Radius = 0.15f, IsTrigger = true });
+        obj.AddComponent<Star>().index = index;
+        return obj;
+    }
+
+    // ---------------------------------------------------------------- player, badge, notice
+
+    private static PlimController BuildPlayer(Scene scene)
+    {
+        var obj = scene.CreateObject("plim", localPosition: new Vector3(0, 10, 0));
+        obj.Layer = PLAYER_LAYER;
+        var plim = obj.AddComponent<PlimController>();
+        var size = new Vector2(0.3f, 0.28f);
+        var pivot = new Vector2(0.5f, 0.5f);
+        plim.looks.Add(Picture("plim_ice_idle_0", size, new Color(0x5f, 0xb8, 0xe8), pivot));
+        plim.looks.Add(Picture("plim_fluid_idle_0", size, new Color(0x4a, 0xa8, 0xff), pivot));
+        plim.looks.Add(Picture("plim_gas_idle_0", size, new Color(0xf1, 0xf4, 0xff), pivot));
+        Draw(obj, plim.looks[0], "front", 0);
+        obj.AddComponent(new CircleShape { Radius = 0.15f, Offset = new Vector2(0, 0.01f) });
+        var body = obj.AddComponent<RigidBody>();
+        body.FreezeRotation = true;
+        return plim;
+    }
+
+    private static EmblemController BuildEmblemBadge(Scene scene, SceneObject camera)
+    {
+        var obj = scene.CreateObject("emblem", camera, new Vector3(-3.2f, 2.1f, 10));
+        var badge = obj.AddComponent<EmblemController>();
+        var size = new Vector2(0.4f, 0.4f);
+        badge.emblems.Add(Picture("emblem_solid", size, new Color(0x5f, 0xb8, 0xe8)));
+        badge.emblems.Add(Picture("emblem_anomaly", size, new Color(0x1e, 0x6f, 0xd9)));
+        badge.emblems.Add(Picture("emblem_aero", size, new Color(0xb9, 0xc3, 0xe6)));
+        Draw(obj, badge.emblems[0], "front", 10);
+        obj.SetActive(PlimController.emblemType != EmblemType.NONE);
+        return badge;
+    }
+
+    private static SceneObject BuildNotice(Scene scene)
+    {
+        var canvasObj = scene.CreateObject("broken-level");
+        canvasObj.AddComponent<UiCanvas>();
+
+        var panel = scene.CreateObject("panel", canvasObj);
+        var rect = panel.AddComponent<LayoutRect>();
+        rect.Size = new Vector2(760, 300);
+        panel.AddComponent<UiImage>().Color = PanelColor;
+
+        var text = UiText(scene, panel, "notice", NOTICE_EN, 34, Ink, new Vector2(0, 50), new Vector2(700, 130));
+        Texts.Set(text, NOTICE_ID, NOTICE_EN);
+
+        var button = scene.CreateObject("back", panel);
+        var br = button.AddComponent<LayoutRect>();
+        br.Size = new Vector2(380, 90);
+        br.AnchoredPosition = new Vector2(0, -85);
+        button.AddComponent<UiImage>().Color = new Color(0x4a, 0xa8, 0xff);
+        var label = UiText(scene, button, "label", BACK_EN, 30, Color.White, Vector2.Zero, new Vector2(360, 80));
+        Texts.Set(label, BACK_ID, BACK_EN);
+        var back = button.AddComponent<UiButton>();
+        back.OnPress = BrokenLevelNotice.BackToMap;
+        canvasObj.AddComponent<BrokenLevelNotice>();
+
+        canvasObj.SetActive(false);
+        return canvasObj;
+    }
+
+    private static TextElement UiText(Scene scene, SceneObject parent, string name, string text, float size, Color color, Vector2 at, Vector2 box)
+    {
+        var obj = scene.CreateObject(name, parent);
+        var r = obj.AddComponent<LayoutRect>();
+        r.Size = box;
+        r.AnchoredPosition = at;
+        var t = obj.AddComponent<TextElement>();
+        t.Text = text;
+        t.FontSize = size;
+        t.Color = color;
+        return t;
+    }
+
+    private static void BuildGenerateButton(Scene scene)
+    {
+        var canvasObj = scene.CreateObject("dev-canvas");
+        canvasObj.AddComponent<UiCanvas>();
+        var button = scene.CreateObject("generate-button", canvasObj);
+        var r = button.AddComponent<LayoutRect>().Anchor(new Vector2(1, 0), new Vector2(1, 0));
+        r.Size = new Vector2(220, 60);
+        r.AnchoredPosition = new Vector2(-20, 20);
+        button.AddComponent<UiImage>().Color = new Color(0x2b, 0x3a, 0x55, 0xc0);
+        UiText(scene, button, "label", "Save level", 24, Color.White, Vector2.Zero, new Vector2(210, 56));
+        button.AddComponent<UiButton>().OnPress = Game.GenerateMapXmlDocument;
+    }
+}
+
+/// <summary>The notice of a level that cannot be built: its button and the back key lead to the world map.</summary>
+public sealed class BrokenLevelNotice : Behaviour
+{
+    public const string WORLD_MAP = "WorldMap";
+
+    public static void BackToMap() => GameRuntime.Current?.LoadScene(WORLD_MAP);
+
+    protected override void OnUpdate()
+    {
+        if (Input.GetKeyDown(Key.Escape)) BackToMap();
+    }
+}
+
+/// <summary>
+/// Keeps the level camera on the player (a plain follow until the camera controller takes over).
+/// </summary>
+public sealed class LevelCamera : Behaviour
+{
+    public SceneObject? target;
+
+    protected override void OnStart() => Follow();
+
+    protected override void OnAfterUpdates() => Follow();
+
+    private void Follow()
+    {
+        if (target == null || target.IsDestroyed) return;
+        var p = target.Position;
+        Object.Position = new Vector3(p.X, p.Y + 0.6f, Object.Position.Z);
     }
 }

@@ -1,0 +1,398 @@
+using System.Xml.Linq;
+using Microsoft.Xna.Framework;
+using Plim.Engine.Audio;
+using Plim.Engine.Core;
+using Plim.Engine.Drawing;
+using Plim.Engine.Physics;
+using Plim.Engine.Platform;
+using Plim.Engine.Resources;
+using Plim.LevelObjects;
+using Plim.Player;
+using Plim.Progress;
+using Plim.Rewards;
+
+namespace Plim.Level;
+
+/// <summary>
+/// The controller of a level scene. When the scene starts it reads the level's file and builds the
+/// level from the scene's templates: tiles, converters, traps, stars, awards, the ground registries,
+/// the in-play star record, the player's start and the music. It does nothing per frame.
+/// <para>
+/// How the rest of the level reaches it: everything another behaviour needs is class-wide (static) —
+/// the ground registries and their switches (<see cref="updateSlipGround"/>, <see cref="updateWoodBox"/>,
+/// <see cref="updateIronBox"/>, <see cref="flyGround"/>), the tally (<see cref="UpdateScore(SceneObject, Star)"/>,
+/// <see cref="UpdateStar"/>) and the level being played (<see cref="level"/>, <see cref="starData"/>,
+/// <see cref="tempStarData"/>). The instance itself is <see cref="Current"/>, or the scene object named
+/// <see cref="OBJECT_NAME"/>. The player does not ask for its start: the builder moves the object in
+/// <see cref="plim"/> to the file's position and calls its <c>Melt()</c> or <c>Vapour()</c> for a FLUID or
+/// GAS start (an ICE start calls nothing).
+/// </para>
+/// </summary>
+public partial class Game : Behaviour
+{
+    public const string OBJECT_NAME = "Game";
+    public const int COLUMNS = 55;
+    public const int CELLS = 30;
+    public const int STARS = 5;
+    public const float ORIGIN_X = -5.8f;
+    public const float ORIGIN_Y = 16f;
+
+    public const string TILE_TAG = "Map";
+    public const string CONVERTER_TAG = "converter";
+    public const string TRAP_TAG = "trap";
+    public const string AWARD_TAG = "question-mark";
+
+    // ---------------------------------------------------------------- scene data
+
+    /// <summary>The level's player; when absent the level is built without a player start.</summary>
+    public PlimController? plim;
+
+    /// <summary>Source of the three emblem pictures shown by award pick-ups.</summary>
+    public EmblemController? emblemController;
+
+    /// <summary>This controller's own save store (for the music setting).</summary>
+    public SaveData saveData = new();
+
+    /// <summary>The scene's star objects; star i at position i, each with a circle shape and a <see cref="Star"/>.</summary>
+    public List<SceneObject> starts = new();
+
+    /// <summary>The award pick-ups the builder made, in file order.</summary>
+    public List<SceneObject> awards = new();
+
+    /// <summary>The level music (this object's own sound source), taken at start when music is on.</summary>
+    public SoundSource? fxSound;
+
+    /// <summary>Parent of every tile; its composite shape merges the tiles' boxes into one outline.</summary>
+    public SceneObject? compositeCollider;
+
+    /// <summary>Shown instead of the level when its file cannot be used (a way back to the world map).</summary>
+    public SceneObject? brokenLevelNotice;
+
+    // ---------------------------------------------------------------- class-wide state
+
+    public static float CONVERTER_OFFSET_X = 0.2f;
+    public static float CONVERTER_OFFSET_Y = 0.3f;
+
+    /// <summary>One-way platforms (codes 7, 8, 9): the tile objects, in grid order. The player switches
+    /// their box shapes off when it jumps and on when it falls.</summary>
+    public static List<SceneObject> flyGround = new();
+
+    /// <summary>Slippery ground (codes 10, 11, 12, 15): the tiles' box shapes.</summary>
+    public static List<BoxShape> slipGround = new();
+
+    /// <summary>Wooden boxes (code 16): their bodies, dynamic after the build.</summary>
+    public static List<RigidBody> woodBox = new();
+
+    /// <summary>Iron boxes (code 17): their bodies, kinematic after the build.</summary>
+    public static List<RigidBody> ironBox = new();
+
+    /// <summary>Global index (0..149) of the level being played; set before the level scene opens.</summary>
+    public static int level = 2;
+
+    /// <summary>The saved record of the level being played, handed over with <see cref="level"/>.</summary>
+    public static StarData starData = new();
+
+    /// <summary>The in-play record: starts as a copy of <see cref="starData"/> and counts this run's stars.</summary>
+    public static StarData tempStarData = new();
+
+    /// <summary>The level document as read, kept for the level writer.</summary>
+    public static XDocument? xmlDoc;
+
+    /// <summary>The tile at column i, cell j, or null.</summary>
+    public static SceneObject?[,]? arrayTile;
+
+    public static SceneObject?[] starStatic = new SceneObject?[STARS];
+
+    public static SceneObject?[]? awardStatic;
+
+    /// <summary>The level controller of the running level scene, or null outside one.</summary>
+    public static Game? Current { get; private set; }
+
+    /// <summary>The fault that stopped the last build, or null when it was built.</summary>
+    public static LevelFault? LastFault { get; private set; }
+
+    /// <summary>
+    /// What the world map hands over before it opens a level scene, for level <paramref name="number"/>
+    /// (1-based): the level, its saved star record, the converters' and traps' page themes and no
+    /// emblem. Used to open any level directly (--level N).
+    /// </summary>
+    public static void HandOver(int number)
+    {
+        var page = LevelLaunch.PageOf(number);
+        level = number - 1;
+        starData = new SaveData().getData().stars[level];
+        Converter.level = page - 1;
+        TrapController.level = page;
+        PlimController.emblemType = EmblemType.NONE;
+    }
+
+    // ---------------------------------------------------------------- start-up
+
+    protected override void OnCreate() => Current = this;
+
+    protected override void OnDestroyed()
+    {
+        if (Current == this) Current = null;
+    }
+
+    protected override void OnStart()
+    {
+        DebugLog.Log("level=" + level);
+        LastFault = null;
+
+        var source = "xml/level_" + (level + 1) + ".xml";
+        var read = Read(source);
+        var tileTemplate = Template(TILE_TAG);
+        var pictures = tileTemplate.RequireComponent<Map>().sprite1.Count;
+        var fault = read.Ok ? LevelChecker.FindFault(read.File, pictures, starts.Count) : read.Fault;
+        if (fault != null)
+        {
+            Refuse(fault);
+            return;
+        }
+        var file = read.File!;
+        xmlDoc = read.Document;
+
+        flyGround.Clear();
+        slipGround.Clear();
+        woodBox.Clear();
+        ironBox.Clear();
+
+        var awardTemplate = Template(AWARD_TAG);
+        var converterTemplate = Template(CONVERTER_TAG);
+        var trapTemplate = Template(TRAP_TAG);
+
+        var tileBox = tileTemplate.RequireComponent<BoxShape>().Bounds;
+        var w = tileBox.Size.X;
+        var h = tileBox.Size.Y;
+
+        if (saveData.getData().soundTrack)
+        {
+            fxSound = Object.GetComponent<SoundSource>();
+            fxSound?.Play();
+        }
+
+        tempStarData.locked = starData.locked;
+        PlaceStars(file);
+        MakeAwards(file, awardTemplate);
+        LayTiles(file, w, h, tileTemplate, converterTemplate, trapTemplate);
+        PlacePlayer(file);
+    }
+
+    private static LevelRead Read(string source)
+    {
+        var path = Resources.Library.TryFindFile("xml/level_" + (level + 1), ".xml");
+        return path == null ? LevelReader.Read(source, null) : LevelReader.ReadFile(source, path);
+    }
+
+    private SceneObject Template(string tag) =>
+        Scene?.FindWithTag(tag) ?? throw new InvalidOperationException($"The level scene has no template tagged \"{tag}\".");
+
+    // A level that cannot be built is not built at all: one diagnostic line, and the notice.
+    private void Refuse(LevelFault fault)
+    {
+        LastFault = fault;
+        DebugLog.Log(fault.Describe());
+        if (brokenLevelNotice != null) brokenLevelNotice.SetActive(true);
+    }
+
+    private void PlaceStars(LevelFile file)
+    {
+        for (var i = 0; i < file.Stars.Length; i++)
+        {
+            var mark = file.Stars[i];
+            var star = starts[i];
+            star.Position = new Vector3(mark.XValue, mark.YValue, 0);
+            if (star.GetComponent<CircleShape>() is { } circle) circle.IsTrigger = true;
+            starStatic[i] = star;
+            if (starData.stars[i]) SceneObject.Destroy(star);
+            tempStarData.stars[i] = starData.stars[i];
+        }
+    }
+
+    private void MakeAwards(LevelFile file, SceneObject template)
+    {
+        awardStatic = new SceneObject?[file.Awards.Length];
+        var z = template.Position.Z;
+        for (var i = 0; i < file.Awards.Length; i++)
+        {
+            var mark = file.Awards[i];
+            var award = SceneObject.Copy(template, new Vector3(mark.XValue, mark.YValue, z), 0);
+            awardStatic[i] = award;
+            var reward = award.GetComponent<RewardController>();
+            var renderer = award.GetComponent<SpriteRenderer>();
+            switch (mark.Type)
+            {
+                case "SOLID":
+                    Grant(reward, renderer, EmblemType.SOLID, emblemController?.EmblemSolid());
+                    break;
+                case "ANOMALY":
+                    Grant(reward, renderer, EmblemType.FLUID, emblemController?.EmblemAnomaly());
+                    break;
+                case "AERO":
+                    Grant(reward, renderer, EmblemType.GAS, emblemController?.EmblemAero());
+                    break;
+                case "RANDOM":
+                    // The template's picture stays, so the draw is a surprise.
+                    if (reward != null)
+                        reward.emblemType = Device.Random.Range(0, 2) switch
+                        {
+                            0 => EmblemType.SOLID,
+                            1 => EmblemType.FLUID,
+                            _ => EmblemType.GAS,
+                        };
+                    break;
+            }
+            awards.Add(award);
+        }
+    }
+
+    private static void Grant(RewardController? reward, SpriteRenderer? renderer, EmblemType emblem, Sprite? picture)
+    {
+        if (reward != null) reward.emblemType = emblem;
+        if (renderer != null) renderer.Sprite = picture;
+    }
+
+    private void LayTiles(LevelFile file, float w, float h, SceneObject tileTemplate, SceneObject converterTemplate,
+        SceneObject trapTemplate)
+    {
+        arrayTile = new SceneObject?[COLUMNS, CELLS];
+        for (var i = 0; i < file.Columns.Length; i++)
+        {
+            var x = w * i + ORIGIN_X;
+            var cells = file.Columns[i].Cells;
+            for (var j = 0; j < cells.Length; j++)
+            {
+                var y = ORIGIN_Y - h * j;
+                var t = cells[j].Text;
+                switch (t)
+                {
+                    case TileCode.FIRE_CONVERTER:
+                        MakeConverter(converterTemplate, x, y, ConverterType.FIRE);
+                        continue;
+                    case TileCode.ICE_CONVERTER:
+                        MakeConverter(converterTemplate, x, y, ConverterType.ICE);
+                        continue;
+                    case TileCode.EMPTY:
+                        continue;
+                }
+                TileCode.IsWellFormed(t, out var c);
+                if (c == TileCode.TRAP_HANGING || c == TileCode.TRAP_STANDING)
+                {
+                    var trap = SceneObject.Copy(trapTemplate, new Vector3(x, y, 0), 0);
+                    if (c == TileCode.TRAP_HANGING && trap.GetComponent<SpriteRenderer>() is { } look) look.FlipY = true;
+                    if (trap.GetComponent<BoxShape>() is { } trapBox) trapBox.IsTrigger = true;
+                    continue;
+                }
+                MakeTile(tileTemplate, i, j, t, c, x, y);
+            }
+        }
+    }
+
+    private static void MakeConverter(SceneObject template, float x, float y, ConverterType type)
+    {
+        var copy = SceneObject.Copy(template, new Vector3(x, y, 0), 0);
+        // The offset counts the converter's own picture width, measured where it now stands.
+        var cw = copy.GetComponent<SpriteRenderer>()?.Bounds.Size.X ?? 0;
+        copy.Position = new Vector3(x - CONVERTER_OFFSET_X + cw / 7, y + CONVERTER_OFFSET_Y, 0);
+        var converter = copy.RequireComponent<Converter>();
+        converter.type = type;
+        if (type == ConverterType.FIRE) converter.Fire();
+        else converter.Ice();
+    }
+
+    // Offsets and sizes of the special tiles, in the tile's own units, for a 0.36 × 0.6 tile.
+    private static readonly Vector2 BoxOffset = new(0, 0.08034801f);
+    private static readonly Vector2 BoxSize = new(0.3f, 0.4390795f);
+    private const float BoxCapsuleWidth = 0.3f;
+    private static readonly Vector2 PlatformOffset = new(0, 0.107545f);
+    private static readonly Vector2 PlatformSize = new(0.36f, 0.3846853f);
+    private static readonly Vector2 SlipCapsuleOffset = new(0, -0.05268759f);
+    private const float SlipCapsuleHeight = 0.5006855f;
+
+    private void MakeTile(SceneObject template, int i, int j, string t, int c, float x, float y)
+    {
+        var tile = SceneObject.Copy(template, new Vector3(x, y, 0), 0, compositeCollider);
+        arrayTile![i, j] = tile;
+        tile.Name = t;
+        var map = tile.RequireComponent<Map>();
+        if (tile.GetComponent<SpriteRenderer>() is { } renderer) renderer.Sprite = map.sprite1[c - 1];
+        var capsule = tile.RequireComponent<CapsuleShape>();
+        var box = tile.RequireComponent<BoxShape>();
+        capsule.IsTrigger = true;
+        box.IsTrigger = false;
+        box.UsedByComposite = true;
+
+        switch (t)
+        {
+            case "16":
+            case "17":
+                map.type = GroundType.WOOD_BOX;
+                var body = tile.AddComponent<RigidBody>();
+                body.Mass = 1;
+                body.FreezeRotation = true;
+                if (t == "17")
+                {
+                    body.BodyType = BodyType.Kinematic;
+                    ironBox.Add(body);
+                }
+                else
+                {
+                    woodBox.Add(body);
+                }
+                box.UsedByComposite = false;
+                capsule.IsTrigger = false;
+                box.Offset = BoxOffset;
+                box.Size = BoxSize;
+                capsule.Size = new Vector2(BoxCapsuleWidth, capsule.Size.Y);
+                break;
+            case "7":
+            case "8":
+            case "9":
+                box.Offset = PlatformOffset;
+                box.Size = PlatformSize;
+                box.UsedByComposite = false;
+                map.type = GroundType.TERRAIN;
+                flyGround.Add(tile);
+                break;
+            case "14":
+                box.Offset = PlatformOffset;
+                box.Size = PlatformSize;
+                box.UsedByComposite = false;
+                break;
+            case "10":
+            case "11":
+            case "12":
+            case "15":
+                map.type = GroundType.SLIPERY;
+                capsule.Offset = SlipCapsuleOffset;
+                capsule.Size = new Vector2(capsule.Bounds.Size.X, SlipCapsuleHeight);
+                slipGround.Add(box);
+                box.UsedByComposite = false;
+                break;
+            case "20":
+                box.UsedByComposite = false;
+                box.IsTrigger = true;
+                break;
+        }
+    }
+
+    private void PlacePlayer(LevelFile file)
+    {
+        if (plim == null || file.Players.Length != 1) return;
+        var mark = file.Players[0];
+        DebugLog.Log("player type=" + (mark.Type ?? ""));
+        var type = mark.Type ?? "";
+        var z = plim.Object.Position.Z;
+        plim.Object.Position = new Vector3(mark.XValue, mark.YValue, z);
+        switch (type)
+        {
+            case "FLUID":
+                plim.Melt();
+                break;
+            case "GAS":
+                plim.Vapour();
+                break;
+        }
+    }
+}

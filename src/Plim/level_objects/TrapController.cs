@@ -1,0 +1,44 @@
+using System.Collections;
+using Plim.Engine.Core;
+using Plim.Engine.Platform;
+
+namespace Plim.LevelObjects;
+
+/// <summary>
+/// The look of a trap: the world-map page's look, then, after a random whole number of seconds (0 to 4),
+/// its animation at a random speed (1 to 2), so the traps of a level do not move in step. The harm a
+/// trap does is the player's contact rule.
+/// </summary>
+public class TrapController : Behaviour
+{
+    public const int MAX_DELAY = 4;
+    public const float MIN_SPEED = 1f;
+    public const float MAX_SPEED = 2f;
+
+    /// <summary>The world-map page (1..4) of the level being played.</summary>
+    public static int level = 0;
+
+    public FrameAnimator? trapAnim;
+
+    protected override void OnStart()
+    {
+        trapAnim = Object.GetComponent<FrameAnimator>();
+        var look = level switch
+        {
+            2 => "dessert",
+            3 => "deepsea",
+            4 => "castle",
+            _ => null,
+        };
+        if (look != null) trapAnim?.SetTrigger(look);
+        StartSequence(Play());
+    }
+
+    private IEnumerator Play()
+    {
+        yield return Wait.Seconds(Device.Random.Range(0, MAX_DELAY));
+        if (trapAnim == null) yield break;
+        trapAnim.SetTrigger(FrameAnimator.PLAY);
+        trapAnim.speed = Device.Random.Range(MIN_SPEED, MAX_SPEED);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Text;
+using Plim.Engine.Core;
+using Plim.Engine.Hosting;
+using Plim.Engine.Platform;
+using Plim.Engine.Resources;
+using Plim.Level;
+using Plim.LevelObjects;
+using Plim.Player;
+using Plim.Progress;
+using Plim.scenes;
+
+using Game = Plim.Level.Game;
+
+namespace Plim.Tests.Level;
+
+/// <summary>
+/// A level scene on the headless host with its own resources folder (level files written by the test,
+/// no pictures, so every picture is a stand-in), its own data directory and a fresh hand-over.
+/// </summary>
+public sealed class LevelWorld : IDisposable
+{
+    private readonly ResourceLibrary _library = Resources.Library;
+    private readonly IDisposable _device;
+
+    public LevelWorld(RandomSource? random = null)
+    {
+        Root = Directory.CreateTempSubdirectory("plim-level-").FullName;
+        Directory.CreateDirectory(Path.Combine(Root, "resources", "xml"));
+        Resources.Library = new ResourceLibrary(Path.Combine(Root, "resources"));
+        Storage.DataDirectory = Path.Combine(Root, "data");
+        Devices = new DeviceServices { Language = SystemLanguage.English, Random = random ?? new RandomSource(1) };
+        _device = Device.Use(Devices);
+
+        Game.level = 0;
+        Game.starData = new Plim.Progress.StarData();
+        Game.tempStarData = new Plim.Progress.StarData();
+        Converter.level = 0;
+        TrapController.level = 1;
+        PlimController.emblemType = EmblemType.NONE;
+        DebugLog.Clear();
+    }
+
+    public string Root { get; }
+    public DeviceServices Devices { get; }
+    public HeadlessHost? Host { get; private set; }
+    public Scene Scene => Host!.Runtime.ActiveScene!;
+    public Game Game => Scene.FindByName(Game.OBJECT_NAME)!.GetComponent<Game>()!;
+
+    /// <summary>Writes level n (1-based) into the test's resources.</summary>
+    public void WriteLevel(int n, string text) =>
+        File.WriteAllText(Path.Combine(Root, "resources", "xml", $"level_{n}.xml"), text);
+
+    /// <summary>Sets the music option in the save file.</summary>
+    public void SaveSettings(Action<Plim.Progress.GameData> change)
+    {
+        var save = new SaveData();
+        change(save.getData());
+        save.Save();
+    }
+
+    /// <summary>Opens the page's level scene for Game.level and runs its first frame (the build).</summary>
+    public Scene Open(int page = 1)
+    {
+        Host = new HeadlessHost(GameScenes.Create());
+        Host.Start("level" + page);
+        Host.Step();
+        return Scene;
+    }
+
+    public SceneObject? Tile(int i, int j) => Game.arrayTile?[i, j];
+
+    public List<SceneObject> Tagged(string tag) => Host!.Runtime.FindAllWithTag(tag);
+
+    public void Dispose()
+    {
+        _device.Dispose();
+        Resources.Library = _library;
+        try { Directory.Delete(Root, recursive: true); }
+        catch (IOException) { }
+    }
+
+    // ---------------------------------------------------------------- level texts
+
+    /// <summary>A level document from columns of cell codes and extra elements.</summary>
+    public static string Doc(IEnumerable<IEnumerable<string>> columns, params string[] marks)
+    {
+        var b = new StringBuilder("<level>\n");
+        foreach (var column in columns)
+            b.Append("  <tilerow>").Append(string.Concat(column.Select(c => $"<t>{c}</t>"))).Append("</tilerow>\n");
+        foreach (var m in marks) b.Append("  ").Append(m).Append('\n');
+        return b.Append("</level>\n").ToString();
+    }
+
+    public static string[] Col(params string[] cells) => cells;
+
+    public static string FiveStars =>
+        string.Join("\n", Enumerable.Range(0, 5).Select(i => $"<star x=\"{i}\" y=\"20\" />"));
+}
