@@ -11,7 +11,6 @@ public class FrameOrderTests
     {
         public List<string> Log = new();
         public string Id = "";
-        public bool SpawnInStart;
         public float WaitSeconds = -1;
 
         protected override void OnCreate() => Log.Add(Id + ":create");

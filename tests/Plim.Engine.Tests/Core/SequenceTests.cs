@@ -49,7 +49,7 @@ public class SequenceTests
         host.Step(5);
         Assert.Equal(0, resumedFrame);
         release.SetResult();
-        task.Wait();
+        Assert.True(SpinWait.SpinUntil(() => task.IsCompleted, 10_000));
         var completedBefore = host.Runtime.FrameCount;
         host.Step();
         Assert.Equal(completedBefore + 1, resumedFrame);
