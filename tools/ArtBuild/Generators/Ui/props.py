@@ -1,5 +1,7 @@
 # Small game objects for illustrations (how-to pages, ads, chapter pictures): converters, boxes,
 # keys, traps, ground. Positions are the object's feet unless noted.
+import os
+
 from svglib import *
 
 
@@ -13,48 +15,47 @@ def ground(x, y, w, h, top='#7ccf5a', soil='#9a6b43', line='#4f3520'):
     return out
 
 
+def _embed(group, name, uid):
+    """The body and defs of a committed level picture, its ids made unique with uid."""
+    import re
+    src = open(os.path.join(ROOT, 'art', group, name + '.svg')).read()
+    m = re.search(r'<defs>(.*?)</defs>', src, re.S)
+    defs = m.group(1) if m else ''
+    body = src[m.end():] if m else src[src.index('>', src.index('<svg')) + 1:]
+    body = body.replace('</svg>', '')
+    for i in sorted(set(re.findall(r'id="([^"]+)"', defs + body)), key=len, reverse=True):
+        for a, b in ((f'id="{i}"', f'id="{uid}{i}"'), (f'url(#{i})', f'url(#{uid}{i})')):
+            defs, body = defs.replace(a, b), body.replace(a, b)
+    return defs, body
+
+
+def _level_piece(parts, x, y, k, cx, feet, uid):
+    """Level pictures drawn over each other, scaled by k, with canvas point (cx, feet) at (x, y)."""
+    defs, body = '', ''
+    for i, (group, name) in enumerate(parts):
+        d, b = _embed(group, name, f'{uid}{i}_')
+        defs += d
+        body += b
+    return f'<defs>{defs}</defs>' + g(g(body, -cx, -feet), x, y, k)
+
+
+# The how-to pages, ads and chapters show the objects as the first page of levels draws them, so a
+# player meets the same converter, box and trap in the level.
 def fire_converter(x, y, s=1.0, uid='fc'):
-    k = s
-    defs = rad(uid + 'g', [(0, '#ffcf6a', 0.9), (1, '#ff5a2a', 0)])
-    body = circle(0, -70, 80, fill=f'url(#{uid}g)')
-    body += path('M-46,0 L-38,-40 L38,-40 L46,0 Z', fill='#7d8494', stroke='#3b3f4c', sw=5)
-    body += rect(-50, -52, 100, 16, 6, fill='#9aa1b2', stroke='#3b3f4c', sw=5)
-    body += path('M0,-140 C22,-112 40,-96 30,-70 C24,-54 10,-50 0,-52 C-14,-50 -28,-56 -32,-72 C-38,-96 -14,-104 0,-140 Z',
-                 fill='#ff7a2a', stroke='#a3300c', sw=5)
-    body += path('M2,-108 C14,-92 22,-80 14,-66 C8,-58 -6,-58 -12,-66 C-18,-80 -6,-90 2,-108 Z', fill='#ffd23f')
-    return f'<defs>{defs}</defs>' + g(body, x, y, k)
+    return _level_piece([('tiles_1', 'converter_0'), ('tiles_1', 'flame_1_2')], x, y, 0.95 * s, 80, 358, uid)
 
 
 def ice_converter(x, y, s=1.0, uid='ic'):
-    defs = rad(uid + 'g', [(0, '#c8f6ff', 0.95), (1, '#3fd0ff', 0)])
-    body = circle(0, -70, 80, fill=f'url(#{uid}g)')
-    body += path('M-46,0 L-38,-40 L38,-40 L46,0 Z', fill='#7d8494', stroke='#3b3f4c', sw=5)
-    body += rect(-50, -52, 100, 16, 6, fill='#9aa1b2', stroke='#3b3f4c', sw=5)
-    flake = ''
-    for a in range(0, 180, 60):
-        flake += g(path('M0,-36 L0,36', stroke='#1f7fa8', sw=12) + path('M0,-36 L0,36', stroke='#e8fbff', sw=6)
-                   + path('M-10,-26 L0,-16 L10,-26 M-10,26 L0,16 L10,26', stroke='#e8fbff', sw=5), 0, 0, 1, rot=a)
-    body += g(flake, 0, -94)
-    return f'<defs>{defs}</defs>' + g(body, x, y, s)
+    return _level_piece([('tiles_1', 'converter_1'), ('tiles_1', 'frost_1_2')], x, y, 0.95 * s, 80, 358, uid)
 
 
-def wood_box(x, y, size=140):
-    k = size / 100
-    b = rect(-50, -100, 100, 100, 10, fill='#c8894a', stroke='#6b3f1a', sw=5)
-    b += rect(-42, -92, 84, 84, 6, stroke='#8e5a2a', sw=6)
-    b += path('M-40,-10 L40,-90', stroke='#8e5a2a', sw=10)
-    b += rect(-44, -96, 88, 10, 5, fill='#ffffff', op=0.25)
-    return g(b, x, y, k)
+def wood_box(x, y, size=140, uid='wb'):
+    # The level's box is 120 x 176 px: size is its height here.
+    return _level_piece([('tiles_1', 'tile_1_16')], x, y, size / 176, 72, 176, uid)
 
 
-def iron_box(x, y, size=140):
-    k = size / 100
-    b = rect(-50, -100, 100, 100, 10, fill='#8d96a8', stroke='#363c4c', sw=5)
-    b += rect(-42, -92, 84, 84, 6, stroke='#5d6576', sw=5)
-    for cx, cy in [(-32, -82), (32, -82), (-32, -18), (32, -18)]:
-        b += circle(cx, cy, 6, fill='#c4cbd8', stroke='#363c4c', sw=3)
-    b += rect(-44, -96, 88, 10, 5, fill='#ffffff', op=0.3)
-    return g(b, x, y, k)
+def iron_box(x, y, size=140, uid='ib'):
+    return _level_piece([('tiles_1', 'tile_1_17')], x, y, size / 176, 72, 176, uid)
 
 
 def keycap(cx, cy, label, w=110, h=110, size=58):
@@ -69,13 +70,10 @@ def keycap(cx, cy, label, w=110, h=110, size=58):
     return out
 
 
-def spikes(x, y, n=4, w=44, h=60):
-    out = rect(x - 4, y - 14, n * w + 8, 18, 6, fill='#6e7487', stroke='#363c4c', sw=4)
-    for i in range(n):
-        x0 = x + i * w
-        out += path(f'M{x0},{y - 12} L{x0 + w / 2},{y - 12 - h} L{x0 + w},{y - 12} Z', fill='#c9cfdb', stroke='#363c4c', sw=4)
-        out += path(f'M{x0 + w / 2},{y - 12 - h} L{x0 + w * 0.66},{y - 14} L{x0 + w / 2},{y - 14} Z', fill='#8d96a8')
-    return out
+def spikes(x, y, n=4, w=44, h=60, uid='sp'):
+    """The level's trap, n * w wide, from x, standing on y."""
+    k = n * w / 132
+    return _level_piece([('tiles_1', 'trap_default_0')], x + 66 * k, y, k, 72, 233, uid)
 
 
 def heart(cx, cy, s=1.0, fill='#e8505f'):
