@@ -1,4 +1,5 @@
 using Plim.Engine.Core;
+using Plim.Services.Advertising;
 
 namespace Plim.scenes;
 
@@ -24,5 +25,7 @@ public static class GameScenes
         .Add("level3", s => LevelScene.Build(s, 3))
         .Add("level4", s => LevelScene.Build(s, 4))
         // After the game's own scenes, so their indices stay as they are: a look at the engine's drawing.
-        .Add("Demo", DemoScene.Build);
+        .Add("Demo", DemoScene.Build)
+        .Add(AdsDemoScene.Interstitial, s => AdsDemoScene.Build(s, AdKind.Interstitial))
+        .Add(AdsDemoScene.RewardedVideo, s => AdsDemoScene.Build(s, AdKind.RewardedVideo));
 }

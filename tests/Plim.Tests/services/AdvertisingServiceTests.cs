@@ -427,4 +427,17 @@ public class AdvertisingServiceTests
         Assert.Equal(countdown, overlay.CountdownText!.Text);
         Assert.Contains(label, overlay.Object.GetComponentsInChildren<Plim.Engine.Ui.TextElement>().Select(t => t.Text));
     }
+
+    [Theory]
+    [InlineData(Plim.scenes.AdsDemoScene.Interstitial)]
+    [InlineData(Plim.scenes.AdsDemoScene.RewardedVideo)]
+    public void TheDemoScenesShowTheirAdvertisementOnceLoaded(string scene)
+    {
+        var host = new Engine.Hosting.HeadlessHost(Plim.scenes.GameScenes.Create());
+        host.Start(scene);
+        var service = host.Runtime.GetSystem<AdvertisingService>();
+        service.Options = new AdServiceOptions(TimeSpan.FromSeconds(0.5), AdFill.Always, "");
+        host.StepSeconds(0.6f);
+        Assert.Equal(1, service.OverlaysShown);
+    }
 }

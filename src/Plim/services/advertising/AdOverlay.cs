@@ -38,7 +38,7 @@ public sealed class AdOverlay : Behaviour
     private static readonly Color PinkDark = new(0xa8, 0x2c, 0x66);
     private static readonly Color PanelColor = new(0xff, 0xf8, 0xec);
     private static readonly Color Ink = new(0x2b, 0x3a, 0x55);
-    private static readonly Color Chip = new(0, 0, 0, 150);
+    private static readonly Color Chip = new(0x2b, 0x24, 0x33);
 
     public AdKind Kind { get; private set; }
 
@@ -209,27 +209,28 @@ public sealed class AdOverlay : Behaviour
         }
 
         // The label every advertisement carries, top left.
-        var chip = Element("ad-label", Object, new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -20), new Vector2(testAd ? 260 : 110, 44));
-        chip.AddComponent<UiImage>().Color = Chip;
-        Label(chip, testAd ? Say("Iklan · Uji", "Ad · Test ad") : Say("Iklan", "Ad"), 22, Color.White);
+        var chip = Element("ad-label", Object, new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), new Vector2(120, 44));
+        var chipWords = testAd ? Say("Iklan · Uji", "Ad · Test ad") : Say("Iklan", "Ad");
+        Pill(chip, TextWidth(chipWords, 22) + 44, 44, Chip);
+        Label(chip, chipWords, 22, Color.White);
 
         // The close control, top right.
-        var closeObj = Element("close", Object, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -20), new Vector2(64, 64));
+        var closeObj = Element("close", Object, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -14), new Vector2(64, 64));
         var closeImage = closeObj.AddComponent<UiImage>();
         closeImage.Sprite = Sprite.Disc("ad-close", 0.16f, Color.White);
-        closeImage.Color = new Color(0, 0, 0, 170);
+        closeImage.Color = Chip;
         _close = closeObj.AddComponent<UiButton>();
         _close.PressedColor = new Color(120, 120, 120);
         _close.DisabledColor = new Color(200, 200, 200, 200);
         _close.OnPress = Close;
-        _closeLabel = Label(closeObj, "×", 40, Color.White);
+        _closeLabel = Label(closeObj, "×", 44, Color.White);
     }
 
     private void BuildVideoBar()
     {
         var scene = Object.Scene!;
-        var chip = Element("countdown", Object, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(320, 44));
-        chip.AddComponent<UiImage>().Color = Chip;
+        var chip = Element("countdown", Object, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(280, 44));
+        Pill(chip, 280, 44, Chip);
         _countdown = Label(chip, "", 22, Color.White);
 
         var track = scene.CreateObject("progress-track", Object);
@@ -315,6 +316,35 @@ public sealed class AdOverlay : Behaviour
         foot.AddComponent<UiImage>().Color = PinkDark;
         Label(foot, "Plim", 28, Color.White);
         return panel;
+    }
+
+    /// <summary>A rounded label background behind the element's text: two discs and the span between.</summary>
+    private void Pill(SceneObject chip, float width, float height, Color color)
+    {
+        var rect = chip.GetComponent<LayoutRect>()!;
+        rect.Size = new Vector2(width, height);
+        var scene = Object.Scene!;
+        var back = scene.CreateObject("pill", chip);
+        var br = back.AddComponent<LayoutRect>().Stretch();
+        br.Size = new Vector2(-height, 0);
+        back.AddComponent<UiImage>().Color = color;
+        foreach (var x in new[] { 0f, 1f })
+        {
+            var end = Element("pill-end", back, new Vector2(x, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(height, height));
+            end.AddComponent<UiImage>().Sprite = Sprite.Disc("ad-pill", 0.11f, color);
+        }
+    }
+
+    private static float TextWidth(string text, float size)
+    {
+        try
+        {
+            return MathF.Ceiling(Res.Library.DefaultFont.GetFont(size).MeasureString(text).X);
+        }
+        catch (Plim.Engine.Resources.ResourceNotFoundException)
+        {
+            return text.Length * size * 0.55f;
+        }
     }
 
     private SceneObject Blob(SceneObject parent, Vector2 at, Color fill, Color outline)
