@@ -177,8 +177,12 @@ public class AdvertisingServiceTests
         return (ads, log, video);
     }
 
-    private static AdOverlay Overlay(AdHost ads) =>
-        ads.Runtime.KeptScene.Roots.Select(r => r.GetComponent<AdOverlay>()).Single(o => o != null)!;
+    private static AdOverlay Overlay(AdHost ads)
+    {
+        var overlay = ads.Runtime.KeptScene.Roots.Select(r => r.GetComponent<AdOverlay>()).Single(o => o != null)!;
+        Assert.Same(overlay, ads.Service.TopOverlay);
+        return overlay;
+    }
 
     [Fact]
     public void AVideoWatchedToTheEndGrantsItsRewardThenCloses()

@@ -90,7 +90,7 @@ public sealed class AdOverlay : Behaviour
         overlay._onClosed = onClosed;
         overlay.Build(testAd);
         overlay._block = rt.GetSystem<InputSystem>().Block(canvas);
-        service.OverlayOpened();
+        service.OverlayOpened(overlay);
         overlay.Refresh();
         return overlay;
     }
@@ -126,8 +126,10 @@ public sealed class AdOverlay : Behaviour
     protected override void OnHidden()
     {
         // Never leave the game without input, whatever removed the overlay.
-        _block?.Dispose();
+        if (_block == null) return;
+        _block.Dispose();
         _block = null;
+        _service?.OverlayClosed(this);
     }
 
     private void TearDown()
@@ -137,7 +139,7 @@ public sealed class AdOverlay : Behaviour
         _block = null;
         _onClosed = null;
         _onRewarded = null;
-        _service?.OverlayClosed();
+        _service?.OverlayClosed(this);
         if (!Object.IsDestroyed) SceneObject.Destroy(Object);
     }
 

@@ -19,7 +19,7 @@ public sealed class AdvertisingService : EngineSystem
     private RewardedVideo? _rewardedVideo;
     private int _raised;
     private int _handedOver;
-    private int _overlays;
+    private readonly List<AdOverlay> _overlays = new();
 
     /// <summary>The service of the calling thread's runtime.</summary>
     public static AdvertisingService Current =>
@@ -47,7 +47,10 @@ public sealed class AdvertisingService : EngineSystem
         "advertisingId " + advertisingId + " " + (trackingEnabled ? "True" : "False") + " " + error;
 
     /// <summary>Advertisement overlays on the window right now.</summary>
-    public int OverlaysShown => _overlays;
+    public int OverlaysShown => _overlays.Count;
+
+    /// <summary>The advertisement in front, or null when none covers the window.</summary>
+    public AdOverlay? TopOverlay => _overlays.Count > 0 ? _overlays[^1] : null;
 
     // ---------------------------------------------------------------- loading
 
@@ -162,11 +165,11 @@ public sealed class AdvertisingService : EngineSystem
     /// <summary>Events raised and not yet handed to the main thread.</summary>
     public int EventsInFlight => Volatile.Read(ref _raised) - Volatile.Read(ref _handedOver);
 
-    internal int NextOverlayOrder() => 30000 + _overlays;
+    internal int NextOverlayOrder() => 30000 + _overlays.Count;
 
-    internal void OverlayOpened() => _overlays++;
+    internal void OverlayOpened(AdOverlay overlay) => _overlays.Add(overlay);
 
-    internal void OverlayClosed() => _overlays = Math.Max(0, _overlays - 1);
+    internal void OverlayClosed(AdOverlay overlay) => _overlays.Remove(overlay);
 
     /// <summary>The one thread every service raises its events on, in the order they were raised.</summary>
     private static class ServiceThread
