@@ -37,6 +37,10 @@ public sealed class LevelWorld : IDisposable
         Converter.level = 0;
         TrapController.level = 1;
         PlimController.emblemType = EmblemType.NONE;
+        Game.flyGround.Clear();
+        Game.slipGround.Clear();
+        Game.woodBox.Clear();
+        Game.ironBox.Clear();
         DebugLog.Clear();
     }
 
