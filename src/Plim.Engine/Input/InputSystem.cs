@@ -28,6 +28,7 @@ public sealed class InputSystem : EngineSystem
     private MouseButtons _hiddenButtons;
     private GamePadButtons _hiddenPad;
     private readonly HashSet<int> _hiddenTouches = new();
+    private readonly List<int> _liftedTouches = new();
 
     public override int Order => 0;
 
@@ -107,12 +108,17 @@ public sealed class InputSystem : EngineSystem
         _hiddenKeys = _hiddenKeys.Intersect(raw.Keys);
         _hiddenButtons &= raw.MouseButtons;
         _hiddenPad &= raw.GamePadConnected ? raw.GamePadButtons : GamePadButtons.None;
-        _hiddenTouches.RemoveWhere(id => !Contains(raw.Touches, id));
+        // Loops, not lambdas: a lambda over raw would allocate its closure on every frame.
+        _liftedTouches.Clear();
+        foreach (var id in _hiddenTouches)
+            if (!Contains(raw.Touches, id)) _liftedTouches.Add(id);
+        foreach (var id in _liftedTouches) _hiddenTouches.Remove(id);
         _filtered.CopyFrom(raw);
         _filtered.Keys = raw.Keys.Except(_hiddenKeys);
         _filtered.MouseButtons &= ~_hiddenButtons;
         _filtered.GamePadButtons &= ~_hiddenPad;
-        _filtered.Touches.RemoveAll(t => _hiddenTouches.Contains(t.Id));
+        for (var i = _filtered.Touches.Count - 1; i >= 0; i--)
+            if (_hiddenTouches.Contains(_filtered.Touches[i].Id)) _filtered.Touches.RemoveAt(i);
         return _filtered;
     }
 
