@@ -291,8 +291,9 @@ public sealed class AdOverlay : Behaviour
         // The ICE blob walks into the fire and comes out the other side as a FLUID drop.
         var t = frame / (float)(VideoFrameCount - 1);
         r.AnchoredPosition = new Vector2(-300 + 660 * t, -100);
-        if (_fallbackBlobImage != null)
-            _fallbackBlobImage.Color = t < 0.5f ? new Color(0xbf, 0xe9, 0xff) : new Color(0x4a, 0xa8, 0xff);
+        var fluid = t >= 0.5f;
+        if (_fallbackBlobImage != null) _fallbackBlobImage.Color = fluid ? new Color(0x4a, 0xa8, 0xff) : new Color(0xbf, 0xe9, 0xff);
+        if (_fallbackBlob.GetComponent<UiImage>() is { } outline) outline.Color = fluid ? new Color(0x12, 0x3f, 0x80) : new Color(0x1f, 0x5a, 0x80);
     }
 
     private SceneObject Panel(SceneObject stage)
@@ -352,7 +353,9 @@ public sealed class AdOverlay : Behaviour
     private SceneObject Blob(SceneObject parent, Vector2 at, Color fill, Color outline)
     {
         var blob = Element("blob", parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, new Vector2(130, 130));
-        blob.AddComponent<UiImage>().Sprite = Sprite.Disc("ad-blob-outline", 0.3f, outline);
+        var rim = blob.AddComponent<UiImage>();
+        rim.Sprite = Sprite.Disc("ad-blob-outline", 0.3f, Color.White);
+        rim.Color = outline;
         var body = Element("body", blob, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(118, 118));
         body.AddComponent<UiImage>().Sprite = Sprite.Disc("ad-blob", 0.3f, Color.White);
         body.GetComponent<UiImage>()!.Color = fill;
