@@ -22,9 +22,12 @@ public class FrameOrderTests
         protected internal override void OnPhysicsStep() => Log.Add(Id + ":physics");
         public string? LoadInUpdate;
         public SceneLoad? Load;
+        public Action? InUpdate;
         protected internal override void OnUpdate()
         {
             Log.Add(Id + ":update");
+            InUpdate?.Invoke();
+            InUpdate = null;
             if (LoadInUpdate != null) { Load = Runtime!.LoadScene(LoadInUpdate); LoadInUpdate = null; }
         }
         protected internal override void OnAfterUpdates() => Log.Add(Id + ":after");
@@ -137,14 +140,24 @@ public class FrameOrderTests
         {
             victim = s.CreateObject("v");
             victim.AddComponent(new Recorder { Id = "v", Log = log });
+            s.CreateObject("k").AddComponent(new Recorder { Id = "k", Log = log });
         });
         host.Step();
-        SceneObject.Destroy(victim!);
-        Assert.False(victim!.IsDestroyed);
-        Assert.NotNull(host.Runtime.FindByName("v"));
+        log.Clear();
+        host.Runtime.FindByName("k")!.GetComponent<Recorder>()!.InUpdate = () =>
+        {
+            SceneObject.Destroy(victim!);
+            Assert.False(victim!.IsDestroyed);
+            Assert.NotNull(host.Runtime.FindByName("v"));
+        };
         host.Step();
-        Assert.True(victim.IsDestroyed);
+        // Removed in the update, it still runs the rest of the frame, then goes at its end.
+        Assert.Equal(new[] { "v:physics", "k:physics", "v:update", "k:update", "v:after", "k:after", "v:hidden" }, log);
+        Assert.True(victim!.IsDestroyed);
         Assert.Null(host.Runtime.FindByName("v"));
+        log.Clear();
+        host.Step();
+        Assert.DoesNotContain(log, l => l.StartsWith("v:", StringComparison.Ordinal));
     }
 
     [Fact]
