@@ -63,8 +63,44 @@ public static class Program
             startScene = scenes.NameAt(0);
         }
 
+        InputReplay? replay = null;
+        if (options.Replay != null)
+        {
+            try
+            {
+                replay = InputReplay.Load(options.Replay);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                stderr.WriteLine($"Plim: the replay cannot be read: {ex.Message}");
+                return 1;
+            }
+            // A replay plays the scene it was recorded in, with the same random numbers.
+            if (options.Level == null && options.Scene == null && replay.StartScene.Length > 0 && scenes.IndexOf(replay.StartScene) >= 0)
+                startScene = replay.StartScene;
+        }
+        InputReplay? recording = options.Record != null ? new InputReplay { StartScene = startScene, Seed = Environment.TickCount & 0x7fffffff } : null;
+        var seed = replay?.Seed ?? recording?.Seed;
+        if (seed != null) Device.Default.Random = new RandomSource(seed);
+
         DebugLog.Log($"Plim starting: scene {startScene}, data in {Storage.DataDirectory}, language {Device.Language}.");
-        return options.Headless ? RunHeadless(scenes, startScene, options) : RunDesktop(scenes, startScene, options);
+        var code = options.Headless
+            ? RunHeadless(scenes, startScene, options, replay, recording)
+            : RunDesktop(scenes, startScene, options, replay, recording);
+        if (recording != null && options.Record != null)
+        {
+            try
+            {
+                recording.Save(options.Record);
+                DebugLog.Log($"Input of {recording.LastFrame} frames recorded to {options.Record}.");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"Plim: the recording cannot be written: {ex.Message}");
+                return 1;
+            }
+        }
+        return code;
     }
 
     private static void ConfigureLog(string? log)
@@ -73,22 +109,35 @@ public static class Program
         else DebugLog.Configure(log ?? Path.Combine(Storage.DataDirectory, "plim.log"), toStderr: false);
     }
 
-    private static int RunHeadless(SceneList scenes, string startScene, LaunchOptions options)
+    private static int RunHeadless(SceneList scenes, string startScene, LaunchOptions options, InputReplay? replay, InputReplay? recording)
     {
-        var host = new HeadlessHost(scenes);
+        var host = new HeadlessHost(scenes, replay?.FrameTime ?? 1f / 60f);
+        if (replay != null) replay.PlayInto(host.Input);
+        if (recording != null) recording.RecordFrom(host.Runtime.GetSystem<InputSystem>());
         host.Start(startScene);
         if (options.Frames is { } frames) host.Step(frames);
+        else if (replay != null) host.Step((int)Math.Max(1, replay.LastFrame - host.Runtime.FrameCount + 1));
         else while (!host.Runtime.QuitRequested) host.Step();
         DebugLog.Log($"Headless run ended after {host.Runtime.FrameCount} frames in '{host.Runtime.ActiveScene?.Name}'.");
         return 0;
     }
 
-    private static int RunDesktop(SceneList scenes, string startScene, LaunchOptions options)
+    private static int RunDesktop(SceneList scenes, string startScene, LaunchOptions options, InputReplay? replay, InputReplay? recording)
     {
         var runtime = new GameRuntime(scenes);
         runtime.GetSystem<AudioSystem>().UseDevice = true;
         var settings = Settings.Current;
-        DesktopHost.InstallInput = (game, rt) => rt.GetSystem<InputSystem>().Source = new MonoGameInputSource(game.Window);
+        DesktopHost.InstallInput = (game, rt) =>
+        {
+            var input = rt.GetSystem<InputSystem>();
+            if (replay != null)
+            {
+                input.Source = replay.PlayInto();
+                return;
+            }
+            input.Source = new MonoGameInputSource(game.Window);
+            recording?.RecordFrom(input);
+        };
         var host = new DesktopHost(runtime, new DesktopHostOptions
         {
             Width = settings.WindowWidth,
@@ -97,6 +146,8 @@ public static class Program
             ScreenshotPath = options.Screenshot,
             ScreenshotAfterFrames = options.AfterFrames,
             StartScene = startScene,
+            // Recording and replaying run on a fixed frame time, so a replay repeats the session exactly.
+            FixedFrameTime = replay?.FrameTime ?? (recording != null ? recording.FrameTime : null),
         });
         return host.Run();
     }

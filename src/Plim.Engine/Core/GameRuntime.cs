@@ -127,7 +127,7 @@ public sealed class GameRuntime
     {
         var index = Scenes.IndexOf(name);
         if (index < 0) throw new ArgumentException($"Scene '{name}' is not in the scene list.", nameof(name));
-        return SwitchTo(index) ?? throw new InvalidOperationException($"Scene '{name}' failed to build.");
+        return SwitchTo(index) ?? throw new InvalidOperationException($"Scene '{name}' failed to build.", LastBuildFailure);
     }
 
     /// <summary>Loads a scene by name in the background: the current scene runs on until a later frame.</summary>
@@ -164,6 +164,9 @@ public sealed class GameRuntime
         _pendingReloadIndex = index;
     }
 
+    /// <summary>Why the last scene that failed to build failed.</summary>
+    public Exception? LastBuildFailure { get; private set; }
+
     private Scene? SwitchTo(int index)
     {
         var name = Scenes.NameAt(index);
@@ -176,6 +179,7 @@ public sealed class GameRuntime
         }
         catch (Exception ex)
         {
+            LastBuildFailure = ex;
             DebugLog.Log($"Scene '{name}' failed to build: {ex}");
             foreach (var r in scene.Roots.ToArray()) r.DestroyNow();
             _current = previous ?? this;

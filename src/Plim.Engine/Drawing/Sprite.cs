@@ -48,6 +48,9 @@ public sealed class Sprite
     /// <summary>Size at scale 1, in world units.</summary>
     public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
 
+    /// <summary>The same picture drawn around another pivot (0..1 from the bottom left).</summary>
+    public Sprite WithPivot(Vector2 pivot) => new(Name, Page, Rect, Source, PixelsPerUnit, pivot, Tint);
+
     /// <summary>True for a plain stand-in picture (no art yet).</summary>
     public bool IsStandIn => Source != Rect;
 

@@ -1,64 +1,157 @@
+using Plim.Engine.Animation;
+using Plim.Engine.Audio;
 using Plim.Engine.Core;
 using Plim.Engine.Drawing;
-using Plim.Level;
+using Plim.Engine.Physics;
+using Plim.Engine.Platform;
+using Plim.Engine.Ui;
+using Plim.Progress;
+using Plim.Rewards;
+
+using Game = Plim.Level.Game;
 
 namespace Plim.Player;
 
 /// <summary>
-/// Stand-in for the blob's controller while the player is being built: only the matter state, its
-/// changes (with the switching of the ground) and the converter hand-shake, so levels can be built,
-/// looked at and tested. The full controller replaces this file.
+/// The blob of matter: its state, walk command, jump, contacts, controls and the flow of one level
+/// attempt. The behaviour is split by concern over the PlimController.*.cs files; this one holds the data,
+/// the creation step and the start-up.
 /// </summary>
 public partial class PlimController : Behaviour
 {
-    /// <summary>The emblem of the current attempt, set before a level scene opens.</summary>
+    // Class-wide values: one copy for the whole program, kept when scenes change.
+    private static float DEFALUT_SPEED = 0.09f;
+    private static float DEFAULT_JUMP_FORCE = 14.0f;
+    private static float GAS_JUMP_FORCE = 17.5f;
+    private static float GAS_SPEED = 0.13f;
+    private static float SPEED = DEFALUT_SPEED;
+    private static float DEFAULT_BOTTOM = -10.0f;
     public static EmblemType emblemType = EmblemType.NONE;
+    public static bool navigationActive = true;
 
-    public PlimType plimType = PlimType.ICE;
-
-    /// <summary>The blob's picture per state: [0] ICE, [1] FLUID, [2] GAS.</summary>
-    public List<Sprite> looks = new();
-
-    /// <summary>Changes the state by one step for a converter; true exactly when the state changed.</summary>
-    public bool Converting(ConverterType type)
+    /// <summary>Puts the class-wide values back to their program-start values (tests).</summary>
+    internal static void ResetClassValues()
     {
-        switch (type)
+        DEFALUT_SPEED = 0.09f;
+        DEFAULT_JUMP_FORCE = 14.0f;
+        GAS_JUMP_FORCE = 17.5f;
+        GAS_SPEED = 0.13f;
+        SPEED = DEFALUT_SPEED;
+        DEFAULT_BOTTOM = -10.0f;
+        emblemType = EmblemType.NONE;
+        navigationActive = true;
+    }
+
+    internal static float CurrentSpeedFactor => SPEED;
+
+    [NotCopied] private AnimationStateMachine? stateMachine;
+    [NotCopied] private RigidBody? body;
+    public PlimType plimType = PlimType.ICE;
+    public float maxSpeed = 0.1f;
+    public float speed = SPEED;
+    public bool facingRight = true;
+    public bool push;
+    public bool grounded;
+    public float jumpForce = DEFAULT_JUMP_FORCE;
+    public SceneObject? groundCheck;
+    public CollisionLayers? whatIsGround;
+    public SceneObject? mainBg;
+    public SceneObject? masking;
+    public SceneObject? mainMenu;
+    public SceneObject? infoBox;
+    public SceneObject? gameOver;
+    public SceneObject? successScreen;
+    public SceneObject? scoreText;
+    public SceneObject? avatar;
+    public SceneObject? buttonLeft;
+    public SceneObject? buttonRight;
+    public SceneObject? buttonJump;
+    public SceneObject? loading;
+    public SceneObject? cancelInfoButton;
+    public SpriteRenderer? infoIcon;
+    public TextElement? rewardedInfo;
+    public SoundSource? starSound;
+    public SoundSource? solidJumpSound;
+    public SoundSource? waterJumpSound;
+    public SoundSource? gasJumpSound;
+    public EmblemController? emblem;
+    public List<Sprite> avatars = new();
+
+    /// <summary>An on-screen pause button (mouse and touch players); pressing it counts as the Escape key.</summary>
+    public SceneObject? buttonPause;
+    public List<SceneObject> healths = new();
+    private PlatformKind platform = Device.Platform;
+    private EmblemType awardedEmblem = EmblemType.SOLID;
+    private string state = "";
+    private int jumpCounter;
+    [NotCopied] private SaveData sd = new();
+    private bool rewarded;
+    private string gameId = Settings.Current.AdGameId;
+
+    /// <summary>The attempt state ("", "Resume", "Restart", "GameOver", "Success", "question-mark", …).</summary>
+    public string State => state;
+
+    /// <summary>Sets the attempt state directly (tests of the rules that read it).</summary>
+    internal void SetStateForTest(string value) => state = value;
+
+    /// <summary>How many game-over sequences this attempt started.</summary>
+    internal int GameOversStarted { get; private set; }
+
+    public int JumpCounter => jumpCounter;
+    public EmblemType AwardedEmblem => awardedEmblem;
+    public bool Rewarded => rewarded;
+    internal RigidBody? Body => body;
+    internal AnimationStateMachine? StateMachine => stateMachine;
+    internal SaveData Save => sd;
+
+    protected override void OnCreate()
+    {
+        // A fresh copy of a template must not share the template's save store.
+        sd ??= new SaveData();
+        speed = 0;
+        jumpForce = DEFAULT_JUMP_FORCE;
+        SPEED = DEFALUT_SPEED;
+    }
+
+    protected override void OnCopied()
+    {
+        sd = new SaveData();
+        healths = new List<SceneObject>();
+    }
+
+    protected override void OnStart()
+    {
+        // Advertising: the second service, the identifier, the network, the rewarded video and an interstitial.
+        SetUpAdvertising();
+
+        stateMachine = Object.GetComponent<AnimationStateMachine>();
+        body = Object.GetComponent<RigidBody>();
+
+        loading?.SetActive(false);
+
+        if (scoreText != null) Level.Game.UpdateScore(scoreText);
+        emblem?.LoadEmblem(emblemType);
+
+        var elapsed = RefillHealth();
+        generateHealth();
+
+        if (healths.Count >= 1)
         {
-            case ConverterType.FIRE when plimType == PlimType.ICE: Melt(); return true;
-            case ConverterType.FIRE when plimType == PlimType.FLUID: Vapour(); return true;
-            case ConverterType.ICE when plimType == PlimType.FLUID: Freeze(); return true;
-            case ConverterType.ICE when plimType == PlimType.GAS: Melt(); return true;
-            default: return false;
+            navigationActive = true;
+        }
+        else
+        {
+            cancelInfoButton?.SetActive(true);
+            masking?.SetActive(true);
+            infoBox?.SetActive(true);
+            navigationActive = false;
+            Texts.Set(rewardedInfo, "Darah anda tidak cukup silahkan tunggu..", "Not enough Health! Wait for 5 seconds..");
+            StartSequence(WaitForHealth(5 - (int)Math.Min(elapsed, 5)));
         }
     }
 
-    public void Melt()
+    private void EnsureStateMachine()
     {
-        Become(PlimType.FLUID);
-        Game.updateSlipGround(true);
-        Game.updateWoodBox(false);
-        Game.updateIronBox(false);
-    }
-
-    public void Freeze()
-    {
-        Become(PlimType.ICE);
-        Game.updateSlipGround(false);
-        Game.updateWoodBox(true);
-        if (emblemType == EmblemType.SOLID) Game.updateIronBox(true);
-    }
-
-    public void Vapour()
-    {
-        Become(PlimType.GAS);
-        Game.updateSlipGround(false);
-        Game.updateWoodBox(false);
-        Game.updateIronBox(false);
-    }
-
-    private void Become(PlimType type)
-    {
-        plimType = type;
-        if ((int)type < looks.Count && Object.GetComponent<SpriteRenderer>() is { } renderer) renderer.Sprite = looks[(int)type];
+        stateMachine ??= Object.GetComponent<AnimationStateMachine>();
     }
 }

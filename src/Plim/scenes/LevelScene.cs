@@ -58,12 +58,8 @@ public static class LevelScene
     {
         if (page is < 1 or > 4) throw new ArgumentOutOfRangeException(nameof(page), page, "Level pages run from 1 to 4.");
         var theme = Themes[page - 1];
-        scene.Settings<SortingLayers>().Set("background", SortingLayers.Default, "front");
-        var physics = scene.Settings<PhysicsSettings>();
-        physics.LayerIndex(GROUND_LAYER);
-        physics.LayerIndex(PLAYER_LAYER);
-
-        var camera = BuildCamera(scene, page, theme);
+        // The blob, the camera with its backgrounds and HUD, and the panels of the attempt.
+        var rig = LevelRig.Build(scene, page, new Vector3(0, 10, 0));
         var game = scene.CreateObject(Game.OBJECT_NAME).AddComponent<Game>();
         LevelArtMusic(game.Object, page);
 
@@ -79,9 +75,8 @@ public static class LevelScene
         tiles.AddComponent<CompositeShape>();
         game.compositeCollider = tiles;
 
-        game.plim = BuildPlayer(scene);
-        camera.target = game.plim.Object;
-        game.emblemController = BuildEmblemBadge(scene, camera.Object);
+        game.plim = rig.Controller;
+        game.emblemController = rig.Controller.emblem;
         game.brokenLevelNotice = BuildNotice(scene);
         if (Program.Options.Dev) BuildGenerateButton(scene);
     }
@@ -123,39 +118,6 @@ public static class LevelScene
     }
 
     // ---------------------------------------------------------------- camera and backgrounds
-
-    private static LevelCamera BuildCamera(Scene scene, int page, Theme theme)
-    {
-        var obj = scene.CreateObject("Main Camera", localPosition: new Vector3(0, 10, -10));
-        var cam = obj.AddComponent<OrthoCamera>();
-        cam.OrthographicSize = 2.7f;
-        cam.BackgroundColor = theme.Sky;
-        var follow = obj.AddComponent<LevelCamera>();
-
-        var sky = scene.CreateObject("background", obj, new Vector3(0, 0, 10));
-        var skyPicture = Resources.Library.TryFindSprite("img/background1_" + page);
-        if (skyPicture != null)
-        {
-            Draw(sky, skyPicture, "background", 0);
-            // Cover a 16:9 view of 5.4 units' height and a little more.
-            var scale = 6.2f / skyPicture.Size.Y;
-            sky.LocalScale = new Vector3(scale, scale, 1);
-        }
-        (string Name, Color Color, float Y, int Order)[] strips =
-        [
-            ("far", theme.Far, -2.0f, 1),
-            ("mid", Color.Lerp(theme.Far, theme.Near, 0.5f), -2.4f, 2),
-            ("near", theme.Near, -2.8f, 3),
-        ];
-        foreach (var (name, color, y, order) in strips)
-        {
-            var strip = scene.CreateObject("bg_" + name, obj, new Vector3(-5.12f, y, 10));
-            var picture = Resources.Library.TryFindSprite($"img/bg_{page}_{name}")
-                          ?? Sprite.Solid($"bg_{page}_{name}", new Vector2(10.24f, 0.6f + order * 0.35f), color, 400, Vector2.Zero);
-            Draw(strip, picture, "background", order);
-        }
-        return follow;
-    }
 
     // ---------------------------------------------------------------- templates
 
@@ -262,36 +224,6 @@ public static class LevelScene
 
     // ---------------------------------------------------------------- player, badge, notice
 
-    private static PlimController BuildPlayer(Scene scene)
-    {
-        var obj = scene.CreateObject("plim", localPosition: new Vector3(0, 10, 0));
-        obj.Layer = PLAYER_LAYER;
-        var plim = obj.AddComponent<PlimController>();
-        var size = new Vector2(0.3f, 0.28f);
-        var pivot = new Vector2(0.5f, 0.5f);
-        plim.looks.Add(Picture("plim_ice_idle_0", size, new Color(0x5f, 0xb8, 0xe8), pivot));
-        plim.looks.Add(Picture("plim_fluid_idle_0", size, new Color(0x4a, 0xa8, 0xff), pivot));
-        plim.looks.Add(Picture("plim_gas_idle_0", size, new Color(0xf1, 0xf4, 0xff), pivot));
-        Draw(obj, plim.looks[0], "front", 0);
-        obj.AddComponent(new CircleShape { Radius = 0.15f, Offset = new Vector2(0, 0.01f) });
-        var body = obj.AddComponent<RigidBody>();
-        body.FreezeRotation = true;
-        return plim;
-    }
-
-    private static EmblemController BuildEmblemBadge(Scene scene, SceneObject camera)
-    {
-        var obj = scene.CreateObject("emblem", camera, new Vector3(-3.2f, 2.1f, 10));
-        var badge = obj.AddComponent<EmblemController>();
-        var size = new Vector2(0.4f, 0.4f);
-        badge.emblems.Add(Picture("emblem_solid", size, new Color(0x5f, 0xb8, 0xe8)));
-        badge.emblems.Add(Picture("emblem_anomaly", size, new Color(0x1e, 0x6f, 0xd9)));
-        badge.emblems.Add(Picture("emblem_aero", size, new Color(0xb9, 0xc3, 0xe6)));
-        Draw(obj, badge.emblems[0], "front", 10);
-        obj.SetActive(PlimController.emblemType != EmblemType.NONE);
-        return badge;
-    }
-
     private static SceneObject BuildNotice(Scene scene)
     {
         var canvasObj = scene.CreateObject("broken-level");
@@ -354,27 +286,15 @@ public sealed class BrokenLevelNotice : Behaviour
 
     public static void BackToMap() => GameRuntime.Current?.LoadScene(WORLD_MAP);
 
+    // A level that cannot be built has nothing to play: the blob and its controls step aside.
+    protected override void OnShown()
+    {
+        var plim = GameRuntime.Current?.FindByName("plim");
+        plim?.SetActive(false);
+    }
+
     protected override void OnUpdate()
     {
         if (Input.GetKeyDown(Key.Escape)) BackToMap();
-    }
-}
-
-/// <summary>
-/// Keeps the level camera on the player (a plain follow until the camera controller takes over).
-/// </summary>
-public sealed class LevelCamera : Behaviour
-{
-    public SceneObject? target;
-
-    protected override void OnStart() => Follow();
-
-    protected override void OnAfterUpdates() => Follow();
-
-    private void Follow()
-    {
-        if (target == null || target.IsDestroyed) return;
-        var p = target.Position;
-        Object.Position = new Vector3(p.X, p.Y + 0.6f, Object.Position.Z);
     }
 }

@@ -62,11 +62,16 @@ public sealed class LevelWorld : IDisposable
         save.Save();
     }
 
-    /// <summary>Opens the page's level scene for Game.level and runs its first frame (the build).</summary>
-    public Scene Open(int page = 1)
+    /// <summary>
+    /// Opens the page's level scene for Game.level and runs its first frame (the build). The blob is held
+    /// where it stands, so a test level without ground under it is not ended by a fall.
+    /// </summary>
+    public Scene Open(int page = 1, bool holdPlayer = true)
     {
         Host = new HeadlessHost(GameScenes.Create());
         Host.Start("level" + page);
+        if (holdPlayer && Host.Runtime.FindByName("plim")?.GetComponent<Plim.Engine.Physics.RigidBody>() is { } body)
+            body.BodyType = Plim.Engine.Physics.BodyType.Kinematic;
         Host.Step();
         return Scene;
     }

@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Text;
+using Microsoft.Xna.Framework;
+using Plim.Engine.Core;
+
+namespace Plim.Engine.Input;
+
+/// <summary>
+/// A session's input frame by frame, as a small text file: a header with the frame time, the random seed
+/// and the start scene, then one line for every frame whose input differs from the frame before.
+/// With the fixed frame time and the seed, playing it back reproduces the session exactly.
+/// </summary>
+public sealed class InputReplay
+{
+    public const string Magic = "plim-replay 1";
+
+    public float FrameTime { get; set; } = 1f / 60f;
+    public int Seed { get; set; }
+    public string StartScene { get; set; } = "";
+
+    /// <summary>Frames with changed input, in frame order.</summary>
+    public SortedDictionary<long, InputSnapshot> Frames { get; } = new();
+
+    /// <summary>The last frame the recording saw (a replay runs at least this long).</summary>
+    public long LastFrame { get; set; }
+
+    /// <summary>Starts recording the input system's frames into this replay.</summary>
+    public void RecordFrom(InputSystem input)
+    {
+        InputSnapshot? previous = null;
+        input.Polled = (frame, snapshot) =>
+        {
+            LastFrame = frame;
+            if (previous != null && SameInput(previous, snapshot)) return;
+            var copy = new InputSnapshot();
+            copy.CopyFrom(snapshot);
+            Frames[frame] = copy;
+            previous = copy;
+        };
+    }
+
+    /// <summary>Schedules this replay's frames on a scripted source (a new one, or a headless host's).</summary>
+    public ScriptedInputSource PlayInto(ScriptedInputSource? source = null)
+    {
+        source ??= new ScriptedInputSource();
+        foreach (var (frame, snapshot) in Frames) source.SetFrame(frame, snapshot);
+        return source;
+    }
+
+    public void Save(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        File.WriteAllText(path, Write(), Encoding.UTF8);
+    }
+
+    public string Write()
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.Append(Magic).Append('\n');
+        sb.Append("frametime ").Append(FrameTime.ToString("R", ci)).Append('\n');
+        sb.Append("seed ").Append(Seed.ToString(ci)).Append('\n');
+        sb.Append("scene ").Append(StartScene).Append('\n');
+        sb.Append("last ").Append(LastFrame.ToString(ci)).Append('\n');
+        foreach (var (frame, s) in Frames)
+        {
+            sb.Append(frame.ToString(ci)).Append(' ');
+            var keys = new List<string>();
+            foreach (var k in Enum.GetValues<Key>())
+                if (k != Key.None && s.Keys.Contains(k)) keys.Add(k.ToString());
+            sb.Append(keys.Count == 0 ? "-" : string.Join('+', keys)).Append(' ');
+            sb.Append(F(s.MousePosition.X)).Append(' ').Append(F(s.MousePosition.Y)).Append(' ');
+            sb.Append(((int)s.MouseButtons).ToString(ci)).Append(' ');
+            sb.Append(s.GamePadConnected ? ((int)s.GamePadButtons).ToString(ci) : "-").Append(' ');
+            sb.Append(F(s.LeftStick.X)).Append(' ').Append(F(s.LeftStick.Y)).Append(' ');
+            sb.Append(s.WindowWidth.ToString(ci)).Append('x').Append(s.WindowHeight.ToString(ci));
+            foreach (var t in s.Touches)
+                sb.Append(" t").Append(t.Id.ToString(ci)).Append(':').Append(F(t.Position.X)).Append(',').Append(F(t.Position.Y))
+                    .Append(t.Cancelled ? ",c" : "");
+            sb.Append('\n');
+        }
+        return sb.ToString();
+
+        string F(float v) => v.ToString("R", ci);
+    }
+
+    public static InputReplay Load(string path) => Parse(File.ReadAllText(path), path);
+
+    /// <summary>Reads a replay; a malformed file is an <see cref="InvalidDataException"/> naming the line.</summary>
+    public static InputReplay Parse(string text, string name = "replay")
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var lines = text.Replace("\r", "").Split('\n');
+        if (lines.Length == 0 || lines[0] != Magic) throw new InvalidDataException($"{name}: not a Plim replay (first line must be '{Magic}').");
+        var replay = new InputReplay();
+        for (var i = 1; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            try
+            {
+                if (ParseHeader(replay, line)) continue;
+                var parts = line.Split(' ');
+                if (parts.Length < 9) throw new FormatException("too few fields");
+                var s = new InputSnapshot();
+                var frame = long.Parse(parts[0], ci);
+                if (parts[1] != "-")
+                    foreach (var k in parts[1].Split('+')) s.Keys.Set(Enum.Parse<Key>(k), true);
+                s.MousePosition = new Vector2(float.Parse(parts[2], ci), float.Parse(parts[3], ci));
+                s.MouseButtons = (MouseButtons)int.Parse(parts[4], ci);
+                s.GamePadConnected = parts[5] != "-";
+                if (s.GamePadConnected) s.GamePadButtons = (GamePadButtons)int.Parse(parts[5], ci);
+                s.LeftStick = new Vector2(float.Parse(parts[6], ci), float.Parse(parts[7], ci));
+                var size = parts[8].Split('x');
+                s.WindowWidth = int.Parse(size[0], ci);
+                s.WindowHeight = int.Parse(size[1], ci);
+                for (var p = 9; p < parts.Length; p++)
+                {
+                    var t = parts[p];
+                    if (!t.StartsWith('t')) throw new FormatException($"unknown field '{t}'");
+                    var colon = t.IndexOf(':');
+                    var xy = t[(colon + 1)..].Split(',');
+                    s.Touches.Add(new TouchContact(int.Parse(t[1..colon], ci),
+                        new Vector2(float.Parse(xy[0], ci), float.Parse(xy[1], ci)), xy.Length > 2 && xy[2] == "c"));
+                }
+                replay.Frames[frame] = s;
+            }
+            catch (Exception ex) when (ex is FormatException or OverflowException or ArgumentException or IndexOutOfRangeException)
+            {
+                throw new InvalidDataException($"{name}, line {i + 1}: {ex.Message}", ex);
+            }
+        }
+        return replay;
+    }
+
+    private static bool ParseHeader(InputReplay replay, string line)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var space = line.IndexOf(' ');
+        var key = space < 0 ? line : line[..space];
+        var value = space < 0 ? "" : line[(space + 1)..];
+        switch (key)
+        {
+            case "frametime":
+                var ft = float.Parse(value, ci);
+                if (!(ft > 0 && ft <= 1)) throw new FormatException($"frame time {value} out of range");
+                replay.FrameTime = ft;
+                return true;
+            case "seed": replay.Seed = int.Parse(value, ci); return true;
+            case "scene": replay.StartScene = value; return true;
+            case "last": replay.LastFrame = long.Parse(value, ci); return true;
+            default: return false;
+        }
+    }
+
+    private static bool SameInput(InputSnapshot a, InputSnapshot b)
+    {
+        if (a.Keys != b.Keys || a.MousePosition != b.MousePosition || a.MouseButtons != b.MouseButtons
+            || a.GamePadConnected != b.GamePadConnected || a.GamePadButtons != b.GamePadButtons || a.LeftStick != b.LeftStick
+            || a.WindowWidth != b.WindowWidth || a.WindowHeight != b.WindowHeight || a.Touches.Count != b.Touches.Count)
+            return false;
+        for (var i = 0; i < a.Touches.Count; i++)
+            if (a.Touches[i] != b.Touches[i]) return false;
+        return true;
+    }
+}

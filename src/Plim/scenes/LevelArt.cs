@@ -1,0 +1,74 @@
+using Microsoft.Xna.Framework;
+using Plim.Engine.Audio;
+using Plim.Engine.Core;
+using Plim.Engine.Drawing;
+using Plim.Engine.Platform;
+using Plim.Engine.Resources;
+using Plim.Engine.Ui;
+
+namespace Plim.scenes;
+
+/// <summary>
+/// Small helpers for scene data: pictures by name with a plain stand-in while a picture is missing,
+/// sounds that are simply absent when their file is, and world-space text.
+/// </summary>
+public static class LevelArt
+{
+    /// <summary>The sprite "img/<paramref name="name"/>", or a plain rounded stand-in of the given size.</summary>
+    public static Sprite Picture(string name, Vector2 standInSize, Color standInColor)
+    {
+        var sprite = Resources.Library.TryFindSprite("img/" + name);
+        if (sprite != null) return sprite;
+        return Sprite.Solid(name, standInSize, standInColor);
+    }
+
+    public static SpriteRenderer Draw(Scene scene, string objectName, Sprite sprite, SceneObject? parent, Vector2 at,
+        string layer, int order)
+    {
+        var obj = scene.CreateObject(objectName, parent, new Vector3(at, 0));
+        var r = obj.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortingLayer = layer;
+        r.SortingOrder = order;
+        return r;
+    }
+
+    /// <summary>A sound source with the clip "snd/<paramref name="name"/>"; silent (no clip) when the file is missing.</summary>
+    public static SoundSource Sound(SceneObject on, string name, bool loop = false, float volume = 1f, bool streamed = false)
+    {
+        var source = on.AddComponent<SoundSource>();
+        source.Loop = loop;
+        source.Volume = volume;
+        try
+        {
+            source.Clip = AudioClip.Load(Resources.FindSound("snd/" + name), streamed);
+        }
+        catch (Exception ex) when (ex is ResourceNotFoundException or IOException or InvalidDataException)
+        {
+            DebugLog.Log($"Sound '{name}' is not available: {ex.Message}");
+        }
+        return source;
+    }
+
+    /// <summary>
+    /// A world-space text area: a canvas whose units are texture pixels of a 400-pixels-per-unit picture,
+    /// so text sizes match the panel pictures they sit on.
+    /// </summary>
+    public static TextElement Text(Scene scene, SceneObject parent, string name, string text, Vector2 at, Vector2 boxPixels,
+        float fontSize, Color color, string layer, int order, TextAlignment alignment = TextAlignment.MiddleCenter)
+    {
+        var canvasObj = scene.CreateObject(name, parent, new Vector3(at, 0));
+        canvasObj.LocalScale = new Vector3(1f / 400f, 1f / 400f, 1f);
+        var canvas = canvasObj.AddComponent<UiCanvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.SortingLayer = layer;
+        canvas.SortingOrder = order;
+        canvas.Rect.Size = boxPixels;
+        var t = canvasObj.AddComponent<TextElement>();
+        t.Text = text;
+        t.FontSize = fontSize;
+        t.Color = color;
+        t.Alignment = alignment;
+        return t;
+    }
+}

@@ -1,0 +1,362 @@
+using Microsoft.Xna.Framework;
+using Plim.Camera;
+using Plim.Engine.Core;
+using Plim.Engine.Drawing;
+using Plim.Engine.Physics;
+using Plim.Engine.Ui;
+using Plim.Player;
+using Plim.Rewards;
+
+namespace Plim.scenes;
+
+/// <summary>
+/// The parts of a level scene that belong to the player: the blob, the camera with its backgrounds and
+/// head-up display, the panels of the attempt and their items. The level's ground, templates and stars
+/// are built by the level scene itself.
+/// </summary>
+public static class LevelRig
+{
+    // Physics layers of a level scene.
+    public const string GroundLayer = "ground";
+    public const string PlayerLayer = "player";
+    public const string NavigationLayer = "navigation";
+    public const string HudLayer = "hud-buttons";
+
+    // Sorting layers, back to front.
+    public static readonly string[] SortingOrder =
+        { "background", SortingLayers.Default, "items", "player", "front", "hud", "panels" };
+
+    /// <summary>The blob's feel: mass and gravity turn the jump forces into heights; see README "Feel".</summary>
+    public const float BlobMass = 0.044f;
+    public const float BlobGravityScale = 2.04f;
+    public const float BlobMaxSpeed = 36f;
+    public const float BlobRadius = 0.14f;
+
+    /// <summary>Camera half-height: nine cell rows of 0.6 in view.</summary>
+    public const float CameraHalfHeight = 2.7f;
+
+    /// <summary>Panel pictures are drawn at 400 px per unit; this scale shows them at two texture pixels per screen pixel at 720p.</summary>
+    public const float PanelScale = 1.5f;
+
+    private static readonly Color Ink = new(0x3a, 0x2a, 0x1c);
+    private static readonly Color PanelInk = new(0x5a, 0x3b, 0x1e);
+    private static readonly Color White = new(255, 255, 255);
+
+    public sealed class Parts
+    {
+        public required SceneObject Plim { get; init; }
+        public required PlimController Controller { get; init; }
+        public required SceneObject Camera { get; init; }
+        public required CameraController CameraController { get; init; }
+        public required LevelFocus Focus { get; init; }
+    }
+
+    /// <summary>Names the scene's physics and sorting layers; call before any object is made.</summary>
+    public static void SetUpLayers(Scene scene)
+    {
+        scene.Settings<SortingLayers>().Set(SortingOrder);
+        var physics = scene.Settings<PhysicsSettings>();
+        physics.LayerIndex(GroundLayer);
+        physics.LayerIndex(PlayerLayer);
+        // Panel items and on-screen buttons are found by queries only; they never touch the level.
+        physics.CollideOnlyWith(NavigationLayer);
+        physics.CollideOnlyWith(HudLayer);
+    }
+
+    public static Parts Build(Scene scene, int page, Vector3 playerStart)
+    {
+        SetUpLayers(scene);
+        var camera = BuildCamera(scene, page, out var cam);
+        var plim = BuildBlob(scene, playerStart, out var controller);
+        BuildHud(scene, camera, controller, cam);
+        BuildPanels(scene, camera, controller);
+        cam.player = plim;
+        cam.loadingBg = controller.loading;
+
+        var focusObj = scene.CreateObject("panel-focus", camera);
+        var focus = focusObj.AddComponent<LevelFocus>();
+        focus.plim = controller;
+        focus.ring = LevelArt.Draw(scene, "focus-ring", LevelArt.Picture("focus_ring", new Vector2(0.64f, 0.64f), new Color(255, 200, 80, 160)),
+            focusObj, Vector2.Zero, "panels", 50);
+        focus.ring.Object.SetActive(false);
+        focus.panels.AddRange(new[] { controller.mainMenu!, controller.infoBox! });
+
+        return new Parts { Plim = plim, Controller = controller, Camera = camera, CameraController = cam, Focus = focus };
+    }
+
+    // ------------------------------------------------------------------ blob
+
+    private static SceneObject BuildBlob(Scene scene, Vector3 start, out PlimController controller)
+    {
+        var plim = scene.CreateObject("plim", localPosition: start);
+        plim.Tag = "Player";
+        plim.Layer = PlayerLayer;
+
+        var body = plim.AddComponent<RigidBody>();
+        body.Mass = BlobMass;
+        body.FreezeRotation = true;
+        body.GravityScale = BlobGravityScale;
+        var circle = plim.AddComponent<CircleShape>();
+        circle.Radius = BlobRadius;
+        circle.Friction = 0f;
+
+        var renderer = plim.AddComponent<SpriteRenderer>();
+        renderer.Sprite = LevelArt.Picture("plim_ice_idle_0", new Vector2(0.3f, 0.3f), new Color(0xbf, 0xe9, 0xff));
+        renderer.SortingLayer = "player";
+
+        var feet = scene.CreateObject("groundCheck", plim, new Vector3(0, -BlobRadius + 0.02f, 0));
+
+        PlimAnimation.Attach(plim);
+
+        controller = plim.AddComponent<PlimController>();
+        controller.maxSpeed = BlobMaxSpeed;
+        controller.groundCheck = feet;
+        controller.whatIsGround = new CollisionLayers(GroundLayer);
+        controller.starSound = LevelArt.Sound(plim, "star");
+        controller.solidJumpSound = LevelArt.Sound(plim, "jump_ice");
+        controller.waterJumpSound = LevelArt.Sound(plim, "jump_fluid");
+        controller.gasJumpSound = LevelArt.Sound(plim, "jump_gas");
+        return plim;
+    }
+
+    // ------------------------------------------------------------------ camera and backgrounds
+
+    private static SceneObject BuildCamera(Scene scene, int page, out CameraController controller)
+    {
+        var camera = scene.CreateObject("Main Camera", localPosition: new Vector3(0, 0, -10));
+        camera.Tag = "MainCamera";
+        var cam = camera.AddComponent<OrthoCamera>();
+        cam.OrthographicSize = CameraHalfHeight;
+        cam.BackgroundColor = PageSky(page);
+
+        var sky = LevelArt.Draw(scene, "background1", LevelArt.Picture($"background1_{page}", new Vector2(9.6f, 5.4f), PageSky(page)),
+            camera, Vector2.Zero, "background", 0);
+
+        controller = camera.AddComponent<CameraController>();
+        controller.background4 = Layer(scene, camera, page, "far", 1, -0.9f, 2);
+        controller.background3 = Layer(scene, camera, page, "mid", 2, -1.5f, 3);
+        controller.background2 = Layer(scene, camera, page, "near", 3, -2.1f, 5);
+        _ = sky;
+        return camera;
+    }
+
+    /// <summary>
+    /// A parallax strip: the layer object draws the first copy (centred, so its left edge can be lined up
+    /// with the view's) and carries further copies to its right, enough for the layer's travel across a level.
+    /// </summary>
+    private static SceneObject Layer(Scene scene, SceneObject camera, int page, string depth, int order, float bottom, int copies)
+    {
+        var art = LevelArt.Picture($"bg_{page}_{depth}", new Vector2(10.24f, 3.84f), Color.Transparent);
+        // The strips are drawn from their bottom-left corner; re-pivot at the bottom centre.
+        var strip = art.WithPivot(new Vector2(0.5f, 0f));
+        var layer = LevelArt.Draw(scene, "background-" + depth, strip, camera, new Vector2(0, bottom), "background", order);
+        var w = strip.Size.X;
+        for (var k = 1; k <= copies; k++)
+            LevelArt.Draw(scene, "background-" + depth + "-" + k, strip, layer.Object, new Vector2(w * k, 0), "background", order);
+        return layer.Object;
+    }
+
+    private static Color PageSky(int page) => page switch
+    {
+        2 => new Color(0xff, 0xe2, 0xb3),
+        3 => new Color(0x0f, 0x3d, 0x63),
+        4 => new Color(0x2a, 0x24, 0x47),
+        _ => new Color(0xbf, 0xe8, 0xff),
+    };
+
+    // ------------------------------------------------------------------ head-up display
+
+    private static void BuildHud(Scene scene, SceneObject camera, PlimController plim, CameraController cam)
+    {
+        var avatar = LevelArt.Draw(scene, "avatar", LevelArt.Picture("avatar_ice", new Vector2(0.8f, 0.8f), new Color(0xbf, 0xe9, 0xff)),
+            camera, Vector2.Zero, "hud", 1);
+        plim.avatar = avatar.Object;
+        plim.avatars.Add(avatar.Sprite!);
+        plim.avatars.Add(LevelArt.Picture("avatar_fluid", new Vector2(0.8f, 0.8f), new Color(0x4a, 0xa8, 0xff)));
+        plim.avatars.Add(LevelArt.Picture("avatar_gas", new Vector2(0.8f, 0.8f), new Color(0xf1, 0xf4, 0xff)));
+        cam.avatar = avatar.Object;
+
+        // Star counter: a panel with the count of stars won in this attempt.
+        var score = scene.CreateObject("starScore", camera);
+        var scoreRect = score.AddComponent<LayoutRect>();
+        scoreRect.Size = new Vector2(1.2f, 0.4f);
+        score.LocalScale = new Vector3(1f, 1f, 1f);
+        LevelArt.Draw(scene, "starScore-panel", LevelArt.Picture("hud_score_panel", new Vector2(1.2f, 0.4f), new Color(255, 248, 236, 230)),
+            score, Vector2.Zero, "hud", 1);
+        // The panel's coin holds the star; its pale well (x 100..324 px of 360) the count.
+        var scoreText = LevelArt.Text(scene, score, "scoreText", "0 / 5", new Vector2(0.107f, 0), new Vector2(290, 90), 64, PanelInk, "hud", 3);
+        plim.scoreText = scoreText.Object;
+        cam.starScore = score;
+
+        // Emblem badge beside the counter.
+        var badge = LevelArt.Draw(scene, "emblem-badge", LevelArt.Picture("hud_emblem_badge", new Vector2(0.53f, 0.53f), new Color(255, 248, 236, 200)),
+            score, new Vector2(-0.95f, 0), "hud", 1);
+        // Pause for mouse and touch players; the same as the Escape key.
+        var pause = LevelArt.Draw(scene, "buttonPause", LevelArt.Picture("hud_button_pause", new Vector2(0.62f, 0.62f), new Color(255, 248, 236, 200)),
+            score, new Vector2(-1.6f, 0), "hud", 4);
+        pause.Object.Layer = HudLayer;
+        var pauseCircle = pause.Object.AddComponent<CircleShape>();
+        pauseCircle.Radius = 0.28f;
+        pauseCircle.IsTrigger = true;
+        PlimAnimation.AttachButton(pause.Object, "hud_button_pause");
+        plim.buttonPause = pause.Object;
+
+        var emblemLook = LevelArt.Draw(scene, "emblem", LevelArt.Picture("emblem_solid", new Vector2(0.4f, 0.4f), new Color(0xff, 0xc8, 0x3d)),
+            badge.Object, Vector2.Zero, "hud", 2);
+        var emblem = emblemLook.Object.AddComponent<EmblemController>();
+        emblem.emblems.Add(LevelArt.Picture("emblem_solid", new Vector2(0.4f, 0.4f), new Color(0x5f, 0xb8, 0xe8)));
+        emblem.emblems.Add(LevelArt.Picture("emblem_anomaly", new Vector2(0.4f, 0.4f), new Color(0x4a, 0xa8, 0xff)));
+        emblem.emblems.Add(LevelArt.Picture("emblem_aero", new Vector2(0.4f, 0.4f), new Color(0xb9, 0xc3, 0xe6)));
+        plim.emblem = emblem;
+
+        // On-screen buttons: the left/right pair shares one parent whose box gives the pair's extent.
+        var pair = scene.CreateObject("buttonLeftRight", camera);
+        pair.Layer = HudLayer;
+        var pairBox = pair.AddComponent<BoxShape>();
+        pairBox.Size = new Vector2(2.0f, 0.95f);
+        pairBox.IsTrigger = true;
+        plim.buttonLeft = Button(scene, pair, "buttonLeft", "hud_button_left", new Vector2(-0.5f, 0), plim);
+        plim.buttonRight = Button(scene, pair, "buttonRight", "hud_button_right", new Vector2(0.5f, 0), plim);
+        plim.buttonJump = Button(scene, camera, "buttonJump", "hud_button_jump", Vector2.Zero, plim);
+        cam.buttonLeftRight = pair;
+        cam.buttonUp = plim.buttonJump;
+    }
+
+    private static SceneObject Button(Scene scene, SceneObject parent, string name, string picture, Vector2 at, PlimController plim)
+    {
+        var r = LevelArt.Draw(scene, name, LevelArt.Picture(picture, new Vector2(0.93f, 0.93f), new Color(255, 248, 236, 200)), parent, at, "hud", 4);
+        var obj = r.Object;
+        obj.Layer = HudLayer;
+        var circle = obj.AddComponent<CircleShape>();
+        circle.Radius = 0.4f;
+        circle.IsTrigger = true;
+        PlimAnimation.AttachButton(obj, picture);
+        switch (name)
+        {
+            case "buttonLeft": obj.AddComponent<NavigationLeft>().plim = plim; break;
+            case "buttonRight": obj.AddComponent<NavigationRight>().plim = plim; break;
+            default: obj.AddComponent<NavigationUp>().plim = plim; break;
+        }
+        return obj;
+    }
+
+    // ------------------------------------------------------------------ panels
+
+    private static void BuildPanels(Scene scene, SceneObject camera, PlimController plim)
+    {
+        var root = scene.CreateObject("panels", camera);
+
+        var mainBg = LevelArt.Draw(scene, "mainBg", LevelArt.Picture("mainBg", new Vector2(6.4f, 3.6f), new Color(0x2b, 0x3a, 0x55, 200)),
+            root, Vector2.Zero, "panels", 0);
+        plim.mainBg = mainBg.Object;
+        mainBg.Object.SetActive(false);
+
+        var masking = LevelArt.Draw(scene, "masking", LevelArt.Picture("masking", new Vector2(6.4f, 3.6f), new Color(0, 0, 0, 120)),
+            root, Vector2.Zero, "panels", 1);
+        masking.Object.LocalScale = new Vector3(3f, 3f, 1f);
+        plim.masking = masking.Object;
+        masking.Object.SetActive(false);
+
+        var group = scene.CreateObject("panel-group", root);
+        group.LocalScale = new Vector3(PanelScale, PanelScale, 1f);
+
+        plim.mainMenu = PauseMenu(scene, group);
+        (plim.infoBox, plim.infoIcon, plim.rewardedInfo, plim.cancelInfoButton) = InfoBox(scene, group);
+        plim.gameOver = GameOverPanel(scene, group);
+        plim.successScreen = SuccessPanel(scene, group);
+
+        var loading = LevelArt.Draw(scene, "loading", LevelArt.Picture("loading-bg", new Vector2(6.4f, 3.6f), new Color(0x2b, 0x3a, 0x55)),
+            root, Vector2.Zero, "panels", 40);
+        LevelArt.Text(scene, loading.Object, "loading-text", Texts.Pick("Memuat…", "Loading…") ?? "Loading…",
+            new Vector2(0, -1.05f), new Vector2(1600, 140), 72, White, "panels", 41);
+        plim.loading = loading.Object;
+        // Shown until the controller's start-up hides it, as a scene that is still coming up would.
+        loading.Object.SetActive(true);
+    }
+
+    private static SceneObject PauseMenu(Scene scene, SceneObject group)
+    {
+        var panel = LevelArt.Draw(scene, "mainMenu", LevelArt.Picture("pause_panel", new Vector2(2.5f, 2.8f), new Color(0xff, 0xf8, 0xec)),
+            group, Vector2.Zero, "panels", 10);
+        var p = panel.Object;
+        LevelArt.Text(scene, p, "mainMenu-title", Texts.Pick("Jeda", "Paused") ?? "Paused", new Vector2(0, 1.17f), new Vector2(800, 110), 64, White, "panels", 12);
+        (string Name, string Id, string En)[] items =
+        {
+            ("resume-menu-item", "Lanjutkan", "Resume"),
+            ("restart-menu-item", "Ulangi", "Restart"),
+            ("wordmap-menu-item", "Peta Dunia", "World Map"),
+            ("mainmenu-menu-item", "Menu Utama", "Main Menu"),
+        };
+        for (var i = 0; i < items.Length; i++)
+            Item(scene, p, items[i].Name, new Vector2(0, 0.55f - i * 0.5f), Texts.Pick(items[i].Id, items[i].En) ?? items[i].En);
+        p.SetActive(false);
+        return p;
+    }
+
+    private static (SceneObject, SpriteRenderer, TextElement, SceneObject) InfoBox(Scene scene, SceneObject group)
+    {
+        var panel = LevelArt.Draw(scene, "infoBox", LevelArt.Picture("info_box", new Vector2(3.1f, 2.15f), new Color(0xff, 0xf8, 0xec)),
+            group, Vector2.Zero, "panels", 20);
+        var p = panel.Object;
+        // The icon's circle is centred at (620, 140) of the 1240 × 860 picture.
+        var icon = LevelArt.Draw(scene, "infoIcon", LevelArt.Picture("emblem_solid", new Vector2(0.4f, 0.4f), new Color(0xff, 0xc8, 0x3d)),
+            p, new Vector2(0, (430 - 140) / 400f), "panels", 22);
+        var text = LevelArt.Text(scene, p, "rewardedInfo", "", new Vector2(0, -0.05f), new Vector2(1080, 300), 52, PanelInk, "panels", 23);
+        Item(scene, p, "show-emblem-ok", new Vector2(-0.62f, -0.72f), "OK", "show-emblem-ok");
+        var cancel = Item(scene, p, "show-emblem-cancel", new Vector2(0.62f, -0.72f), Texts.Pick("Batal", "Cancel") ?? "Cancel", "show-emblem-cancel");
+        p.SetActive(false);
+        return (p, icon, text, cancel);
+    }
+
+    private static SceneObject GameOverPanel(Scene scene, SceneObject group)
+    {
+        var panel = LevelArt.Draw(scene, "gameOver", LevelArt.Picture("game_over_panel", new Vector2(3f, 2.25f), new Color(0xff, 0xf8, 0xec)),
+            group, Vector2.Zero, "panels", 30);
+        var p = panel.Object;
+        LevelArt.Text(scene, p, "gameOver-title", Texts.Pick("Permainan Berakhir", "Game Over") ?? "Game Over",
+            new Vector2(0, 0.86f), new Vector2(900, 120), 68, White, "panels", 32);
+        LevelArt.Text(scene, p, "gameOver-text", Texts.Pick("Coba lagi dari peta dunia!", "Try again from the world map!") ?? "Try again from the world map!",
+            new Vector2(0, -0.7f), new Vector2(1000, 160), 48, PanelInk, "panels", 32);
+        p.SetActive(false);
+        return p;
+    }
+
+    private static SceneObject SuccessPanel(Scene scene, SceneObject group)
+    {
+        var panel = LevelArt.Draw(scene, "successScreen", LevelArt.Picture("success_panel", new Vector2(3.1f, 2.5f), new Color(0xff, 0xf8, 0xec)),
+            group, Vector2.Zero, "panels", 30);
+        var p = panel.Object;
+        LevelArt.Text(scene, p, "success-title", Texts.Pick("Level Selesai!", "Level Complete!") ?? "Level Complete!",
+            new Vector2(0, 0.95f), new Vector2(1000, 120), 68, White, "panels", 32);
+        var stars = p.AddComponent<SuccessStars>();
+        for (var i = 0; i < 5; i++)
+        {
+            // Slot centres at x 220 + 200 i, y 685 of the 1240 × 1000 picture.
+            var at = new Vector2((220 + 200 * i - 620) / 400f, (500 - 685) / 400f);
+            stars.slots.Add(LevelArt.Draw(scene, "success-star-" + i, LevelArt.Picture("success_star_off", new Vector2(0.35f, 0.35f), new Color(0xcc, 0xc4, 0xb8)),
+                p, at, "panels", 33));
+        }
+        stars.on = LevelArt.Picture("success_star_on", new Vector2(0.35f, 0.35f), new Color(0xff, 0xc8, 0x3d));
+        stars.off = stars.slots[0].Sprite;
+        p.SetActive(false);
+        return p;
+    }
+
+    /// <summary>A panel item: picture, label and a box on the "navigation" layer that the point query finds.</summary>
+    private static SceneObject Item(Scene scene, SceneObject panel, string name, Vector2 at, string label, string? picture = null)
+    {
+        var art = LevelArt.Picture(picture ?? name, picture == null ? new Vector2(1.9f, 0.375f) : new Vector2(1.1f, 0.375f), new Color(0xff, 0x9a, 0x3c));
+        var r = LevelArt.Draw(scene, name, art, panel, at, "panels", 24);
+        var obj = r.Object;
+        obj.Layer = NavigationLayer;
+        var box = obj.AddComponent<BoxShape>();
+        box.Size = art.Size;
+        box.IsTrigger = true;
+        // The label sits right of the item's icon.
+        var w = art.Rect.Width;
+        var labelLeft = picture == null ? 150 : 140;
+        var labelCentre = (labelLeft + w - 40) / 2f - w / 2f;
+        LevelArt.Text(scene, obj, name + "-label", label, new Vector2(labelCentre / 400f, 0), new Vector2(w - labelLeft - 40, 130), 54, Ink, "panels", 25);
+        return obj;
+    }
+}
