@@ -17,6 +17,8 @@ public sealed class HeadlessHost
         Input = new ScriptedInputSource();
         Runtime.GetSystem<InputSystem>().Source = Input;
         Runtime.GetSystem<Audio.AudioSystem>();
+        // A new pretend window, whatever an earlier host on this thread was set to.
+        Drawing.Screen.SetSize(ScreenWidth, ScreenHeight);
     }
 
     public GameRuntime Runtime { get; }

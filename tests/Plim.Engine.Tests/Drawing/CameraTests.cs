@@ -7,7 +7,8 @@ namespace Plim.Engine.Tests.Drawing;
 
 public class CameraTests
 {
-    internal static (HeadlessHost Host, OrthoCamera Camera) CameraScene(float halfHeight, Vector3 position, Action<Scene>? more = null)
+    internal static (HeadlessHost Host, OrthoCamera Camera) CameraScene(float halfHeight, Vector3 position, Action<Scene>? more = null,
+        int width = 1280, int height = 720)
     {
         OrthoCamera? cam = null;
         var host = new HeadlessHost(new SceneList().Add("s", s =>
@@ -16,6 +17,7 @@ public class CameraTests
             cam.OrthographicSize = halfHeight;
             more?.Invoke(s);
         }));
+        host.SetScreenSize(width, height);
         host.Start("s");
         return (host, cam!);
     }
@@ -33,8 +35,7 @@ public class CameraTests
     [MemberData(nameof(Windows))]
     public void ScreenCornersAreTheViewsCornersForTheWindowSize(int w, int h, float half, float cx, float cy)
     {
-        Screen.SetSize(w, h);
-        var (_, cam) = CameraScene(half, new Vector3(cx, cy, -10));
+        var (_, cam) = CameraScene(half, new Vector3(cx, cy, -10), width: w, height: h);
         var halfWidth = half * w / h;
 
         AssertNear(new Vector2(cx - halfWidth, cy - half), cam.ScreenToWorld(new Vector2(0, 0)));
@@ -52,7 +53,6 @@ public class CameraTests
     [Fact]
     public void ScreenYGrowsUpwardsFromTheBottomEdge()
     {
-        Screen.SetSize(1280, 720);
         var (_, cam) = CameraScene(2.7f, Vector3.Zero);
         var low = cam.ScreenToWorld(new Vector2(640, 10));
         var high = cam.ScreenToWorld(new Vector2(640, 700));

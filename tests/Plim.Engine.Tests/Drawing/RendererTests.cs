@@ -132,13 +132,13 @@ public class RendererTests
     public void APictureStandsWithItsPivotOnItsPosition()
     {
         var target = new EffectsTarget(new List<SpriteEffects>());
-        Screen.SetSize(1000, 500);
         var host = new HeadlessHost(new SceneList().Add("s", s =>
         {
             s.CreateObject("cam", localPosition: new Vector3(1, 1, -10)).AddComponent<OrthoCamera>().OrthographicSize = 5;
             var r = Add(s, "a", new Sprite("p", PageA, new Rectangle(10, 20, 100, 50), 50, new Vector2(0.25f, 0)), x: 3);
             r.Object.LocalPosition = new Vector3(3, 1, 0);
         }));
+        host.SetScreenSize(1000, 500);
         host.Start("s");
         new SceneRenderer().Render(host.Runtime, target);
         var q = target.Quads.Single();
