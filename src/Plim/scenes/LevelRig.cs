@@ -133,16 +133,17 @@ public static class LevelRig
             camera, Vector2.Zero, "background", 0);
 
         controller = camera.AddComponent<CameraController>();
-        controller.background4 = Layer(scene, camera, page, "far", 1, -0.9f, 2);
-        controller.background3 = Layer(scene, camera, page, "mid", 2, -1.5f, 3);
-        controller.background2 = Layer(scene, camera, page, "near", 3, -2.1f, 5);
+        // Bottoms at or just above the view's bottom, so the hills fill the view below a level's lowest row.
+        controller.background4 = Layer(scene, camera, page, "far", 1, -2.2f, 2);
+        controller.background3 = Layer(scene, camera, page, "mid", 2, -2.5f, 3);
+        controller.background2 = Layer(scene, camera, page, "near", 3, -2.75f, 5);
         _ = sky;
         return camera;
     }
 
     /// <summary>
     /// A parallax strip: the layer object draws the first copy (centred, so its left edge can be lined up
-    /// with the view's) and carries further copies to its right, enough for the layer's travel across a level.
+    /// with the view's) and carries further copies beside it, enough for the layer's travel across a level.
     /// </summary>
     private static SceneObject Layer(Scene scene, SceneObject camera, int page, string depth, int order, float bottom, int copies)
     {
@@ -151,8 +152,11 @@ public static class LevelRig
         var strip = art.WithPivot(new Vector2(0.5f, 0f));
         var layer = LevelArt.Draw(scene, "background-" + depth, strip, camera, new Vector2(0, bottom), "background", order);
         var w = strip.Size.X;
-        for (var k = 1; k <= copies; k++)
-            LevelArt.Draw(scene, "background-" + depth + "-" + k, strip, layer.Object, new Vector2(w * k, 0), "background", order);
+        // One copy to the left as well: the camera may pass a little left of where it started.
+        for (var k = -1; k <= copies; k++)
+        {
+            if (k != 0) LevelArt.Draw(scene, "background-" + depth + "-" + k, strip, layer.Object, new Vector2(w * k, 0), "background", order);
+        }
         return layer.Object;
     }
 
