@@ -108,6 +108,9 @@ public partial class Game : Behaviour
     /// <summary>The level controller of the running level scene, or null outside one.</summary>
     public static Game? Current { get; private set; }
 
+    /// <summary>The world rectangle the tile grid of the last build covers (cell edges, not centres).</summary>
+    public static Bounds LevelArea { get; private set; }
+
     /// <summary>The fault that stopped the last build, or null when it was built.</summary>
     public static LevelFault? LastFault { get; private set; }
 
@@ -257,6 +260,10 @@ public partial class Game : Behaviour
         SceneObject trapTemplate)
     {
         arrayTile = new SceneObject?[COLUMNS, CELLS];
+        var deepest = 0;
+        foreach (var column in file.Columns) deepest = Math.Max(deepest, column.Cells.Length);
+        LevelArea = Bounds.FromMinMax(new Vector2(ORIGIN_X - w / 2, ORIGIN_Y - h * (deepest - 0.5f)),
+            new Vector2(ORIGIN_X + w * (file.Columns.Length - 0.5f), ORIGIN_Y + h / 2));
         for (var i = 0; i < file.Columns.Length; i++)
         {
             var x = w * i + ORIGIN_X;

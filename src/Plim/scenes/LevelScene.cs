@@ -150,7 +150,10 @@ public static class LevelScene
         }
         Draw(tile, map.sprite1[0], SortingLayers.Default, 0);
         tile.AddComponent(new BoxShape { Size = cell });
-        tile.AddComponent(new CapsuleShape { Size = new Vector2(0.34f, TILE_HEIGHT), IsTrigger = true });
+        // The capsule: for a box it becomes the solid part inside the box's own (so the box rests on
+        // its box); for slippery ground, at 0.5 high, its width makes it a circle that reaches just
+        // above the surface, so a blob standing there overlaps it.
+        tile.AddComponent(new CapsuleShape { Offset = new Vector2(0, 0.08034801f), Size = new Vector2(0.76f, 0.4390795f), IsTrigger = true });
     }
 
     private static void BuildConverterTemplate(Scene scene, int page)

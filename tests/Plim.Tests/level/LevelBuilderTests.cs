@@ -108,6 +108,8 @@ public class LevelBuilderTests
         {
             Assert.Equal(new Vector2(0, -0.05268759f), capsule.Offset);
             Assert.Equal(0.5006855f, capsule.Size.Y);
+            // Reaching just above the surface, so a blob standing on the tile overlaps it.
+            Assert.InRange(capsule.Bounds.Max.Y - (tile.Position.Y + H / 2), 0.01f, 0.1f);
         }
         if (body != null)
         {
