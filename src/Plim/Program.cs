@@ -79,6 +79,8 @@ public static class Program
             if (options.Level == null && options.Scene == null && replay.StartScene.Length > 0 && scenes.IndexOf(replay.StartScene) >= 0)
                 startScene = replay.StartScene;
         }
+        // Advertisements load in real time; a recorded or replayed session runs without them so it repeats exactly.
+        if (replay != null || options.Record != null) Settings.Current.AdFill = "never";
         InputReplay? recording = options.Record != null ? new InputReplay { StartScene = startScene, Seed = Environment.TickCount & 0x7fffffff } : null;
         var seed = replay?.Seed ?? recording?.Seed;
         if (seed != null) Device.Default.Random = new RandomSource(seed);

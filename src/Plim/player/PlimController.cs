@@ -7,6 +7,7 @@ using Plim.Engine.Platform;
 using Plim.Engine.Ui;
 using Plim.Progress;
 using Plim.Rewards;
+using Plim.Services.Advertising;
 
 using Game = Plim.Level.Game;
 
@@ -81,12 +82,14 @@ public partial class PlimController : Behaviour
     public SceneObject? buttonPause;
     public List<SceneObject> healths = new();
     private PlatformKind platform = Device.Platform;
+    [NotCopied] private Interstitial? interstitial;
     private EmblemType awardedEmblem = EmblemType.SOLID;
     private string state = "";
     private int jumpCounter;
+    [NotCopied] private RewardedVideo? rewardedVideo;
     [NotCopied] private SaveData sd = new();
     private bool rewarded;
-    private string gameId = Settings.Current.AdGameId;
+    private string gameId = AdSettings.GameId;
 
     /// <summary>The attempt state ("", "Resume", "Restart", "GameOver", "Success", "question-mark", …).</summary>
     public string State => state;

@@ -2,16 +2,35 @@ using System.Collections;
 using Plim.Engine.Core;
 using Plim.Engine.Platform;
 using Plim.Level;
+using Plim.Services.Advertising;
 
 namespace Plim.Player;
 
-// Award prompts, emblems won by a rewarded video, and interstitials. This is the form with no
-// advertisement ever loaded; the advertising service plugs in here.
+// Award prompts, emblems won by a rewarded video, and interstitials.
 public partial class PlimController
 {
     private void SetUpAdvertising()
     {
+        // 1. the second service is only initialised
+        var network = VideoAdNetwork.Current;
+        if (network.IsSupported) network.Initialize(gameId, true);
+
+        // 2. the advertising identifier, answered later on the main thread
+        Device.RequestAdvertisingIdentifier((id, tracking, error) =>
+            DebugLog.Log(AdvertisingService.AdvertisingIdLine(id, tracking, error)));
+
+        // 3.–5. the network, its rewarded video with our handlers, then both preloads
+        var ads = AdvertisingService.Current;
+        ads.Initialize(AdSettings.AppId);
+        rewardedVideo = ads.RewardedVideo;
+        rewardedVideo.Rewarded += HandleRewardedVideoRewarded;
+        rewardedVideo.Closed += HandleRewardedVideoClosed;
+        rewardedVideo.FailedToLoad += HandleRewardedVideoFailedToLoad;
+        RequestNetworkRewardedVideo();
+        RequestNetworkInterstitial();
     }
+
+    private static AdRequest TestRequest() => new AdRequest.Builder().AddTestDevice(AdSettings.TestDeviceId).Build();
 
     public void SetEmblem(EmblemType emblm) => emblemType = emblm;
 
@@ -32,14 +51,13 @@ public partial class PlimController
         Texts.Set(rewardedInfo, "Lihat Video dan kamu akan mendapatkan Hadiah", "Watch video and You will be rewarded");
     }
 
-    public void RequestNetworkRewardedVideo()
-    {
-    }
+    public void RequestNetworkRewardedVideo() => rewardedVideo?.LoadAd(TestRequest(), AdSettings.RewardedAdUnitId);
 
     public void RequestRewardedVideo()
     {
-        // No video is ever loaded here: the attempt goes on without an emblem.
-        navigationActive = true;
+        if (rewardedVideo != null && rewardedVideo.IsLoaded()) rewardedVideo.Show();
+        // No video ready: the attempt goes on without an emblem.
+        else navigationActive = true;
     }
 
     public void HandleRewardedVideoRewarded(object? sender, EventArgs args)
@@ -97,16 +115,21 @@ public partial class PlimController
         navigationActive = true;
     }
 
-    private static string FailureMessage(EventArgs args) => args.ToString() ?? "";
+    private static string FailureMessage(EventArgs args) => args is AdFailedToLoadEventArgs f ? f.Message : args.ToString() ?? "";
 
     public void RequestNetworkInterstitial()
     {
+        interstitial?.Destroy();
+        interstitial = new Interstitial(AdSettings.InterstitialAdUnitId);
+        interstitial.Closed += HandleOnAdClosed;
+        interstitial.FailedToLoad += HandleOnAdClosed;
+        interstitial.LoadAd(TestRequest());
     }
 
     public void RequestInterstitial()
     {
-        // No interstitial is ever loaded here: the pending step is carried out at once.
-        CarryOutPendingStep();
+        if (interstitial != null && interstitial.IsLoaded()) interstitial.Show();
+        else CarryOutPendingStep();
     }
 
     public void HandleOnAdClosed(object? sender, EventArgs args)

@@ -7,6 +7,7 @@ using Plim.Engine.Platform;
 using Plim.Level;
 using Plim.Player;
 using Plim.scenes;
+using Plim.Services.Advertising;
 using Game = Plim.Level.Game;
 
 namespace Plim.Tests.player;
@@ -33,7 +34,7 @@ public sealed class PlayerWorld : IDisposable
     /// <param name="services">Device services for the test (clock, platform, language).</param>
     /// <param name="before">Runs before the scene is built (e.g. to write a save file).</param>
     public PlayerWorld(Action<Scene, PlayerWorld>? build = null, Vector3? start = null, DeviceServices? services = null,
-        Action? before = null, int width = 1280, int height = 720)
+        Action? before = null, int width = 1280, int height = 720, AdServiceOptions? ads = null)
     {
         _previousDir = Storage.DataDirectory;
         _dir = Path.Combine(Path.GetTempPath(), "plim-player-" + Guid.NewGuid().ToString("N"));
@@ -60,10 +61,25 @@ public sealed class PlayerWorld : IDisposable
             .Add("WorldMap", _ => { })
             .Add("MainMenu", _ => { }));
         Host.SetScreenSize(width, height);
+        // No advertisement unless a test asks for one: the flow's own steps run at once.
+        Ads = Host.Runtime.GetSystem<AdvertisingService>();
+        Ads.Options = ads ?? new AdServiceOptions(TimeSpan.Zero, AdFill.Never, "");
         Host.Start("level1");
     }
 
     public string DataDir => _dir;
+
+    public AdvertisingService Ads { get; }
+
+    /// <summary>Steps frames and lets the advertising service hand its events over after each.</summary>
+    public void StepWithAds(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Host.Step();
+            Ads.WaitForEventsHandedOver();
+        }
+    }
 
     /// <summary>A static block of ground, centred at <paramref name="centre"/>.</summary>
     public static SceneObject Ground(Scene s, string name, Vector2 centre, Vector2 size)
