@@ -86,12 +86,64 @@ public sealed class LevelFocus : Behaviour
     {
         if (ring == null) return;
         ring.Object.SetActive(true);
-        var box = item.GetComponent<BoxShape>()!;
-        var b = box.Bounds;
+        var b = item.GetComponent<BoxShape>()!.Bounds;
         ring.Object.Position = new Vector3(b.Center.X, b.Center.Y, ring.Object.Position.Z);
-        var size = ring.Sprite?.Size ?? Vector2.One;
-        var parentScale = ring.Object.Parent?.Scale ?? Vector3.One;
         // A little larger than the item, so the ring frames it.
-        ring.Object.LocalScale = new Vector3((b.Width + 0.08f) / size.X / parentScale.X, (b.Height + 0.08f) / size.Y / parentScale.Y, 1);
+        var size = b.Size + new Vector2(0.1f, 0.1f);
+        if (_slices == null && ring.Sprite is { IsStandIn: false } art) _slices = Slice(art);
+        if (_slices == null)
+        {
+            var s = ring.Sprite?.Size ?? Vector2.One;
+            ring.Object.LocalScale = new Vector3(size.X / s.X, size.Y / s.Y, 1);
+            return;
+        }
+        ring.Enabled = false;
+        ring.Object.LocalScale = Vector3.One;
+        LayOut(size);
+    }
+
+    // The ring picture is drawn as nine pieces so its rounded corners keep their shape at any size.
+    private const int Corner = 64;
+    private const float CornerWorld = 0.16f;
+    private SpriteRenderer[]? _slices;
+
+    private SpriteRenderer[] Slice(Sprite art)
+    {
+        var r = art.Rect;
+        int[] xs = { r.X, r.X + Corner, r.Right - Corner, r.Right };
+        int[] ys = { r.Y, r.Y + Corner, r.Bottom - Corner, r.Bottom };
+        var pieces = new SpriteRenderer[9];
+        for (var row = 0; row < 3; row++)
+        for (var col = 0; col < 3; col++)
+        {
+            var rect = new Rectangle(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
+            var sprite = new Sprite(art.Name + "-" + row + col, art.Page, rect, art.PixelsPerUnit, new Vector2(0.5f, 0.5f));
+            var obj = new SceneObject("focus-ring-" + row + col);
+            obj.SetParent(ring!.Object);
+            var piece = obj.AddComponent<SpriteRenderer>();
+            piece.Sprite = sprite;
+            piece.SortingLayer = ring.SortingLayer;
+            piece.SortingOrder = ring.SortingOrder;
+            pieces[row * 3 + col] = piece;
+        }
+        return pieces;
+    }
+
+    private void LayOut(Vector2 size)
+    {
+        var inner = new Vector2(MathF.Max(0, size.X - 2 * CornerWorld), MathF.Max(0, size.Y - 2 * CornerWorld));
+        float[] widths = { CornerWorld, inner.X, CornerWorld };
+        float[] heights = { CornerWorld, inner.Y, CornerWorld };
+        float[] xs = { -(inner.X + CornerWorld) / 2, 0, (inner.X + CornerWorld) / 2 };
+        // Rows run from the picture's top down.
+        float[] ys = { (inner.Y + CornerWorld) / 2, 0, -(inner.Y + CornerWorld) / 2 };
+        for (var row = 0; row < 3; row++)
+        for (var col = 0; col < 3; col++)
+        {
+            var piece = _slices![row * 3 + col];
+            var natural = piece.Sprite!.Size;
+            piece.Object.LocalPosition = new Vector3(xs[col], ys[row], 0);
+            piece.Object.LocalScale = new Vector3(widths[col] / natural.X, heights[row] / natural.Y, 1);
+        }
     }
 }
