@@ -320,7 +320,7 @@ public static class LevelRig
         LevelArt.Text(scene, p, "gameOver-title", Texts.Pick("Permainan Berakhir", "Game Over") ?? "Game Over",
             new Vector2(0, 0.86f), new Vector2(900, 120), 68, White, "panels", 32);
         LevelArt.Text(scene, p, "gameOver-text", Texts.Pick("Coba lagi dari peta dunia!", "Try again from the world map!") ?? "Try again from the world map!",
-            new Vector2(0, -0.7f), new Vector2(1000, 160), 48, PanelInk, "panels", 32);
+            new Vector2(0, -0.49f), new Vector2(1000, 160), 48, PanelInk, "panels", 32);
         p.SetActive(false);
         return p;
     }
