@@ -6,9 +6,12 @@ public static class Program
 {
     // dotnet run -c Release --project bench/Plim.Bench -- --filter '*'
     // dotnet run -c Release --project bench/Plim.Bench -- --check   (bytes per frame and draw calls; exit 1 when missed)
+    // dotnet run -c Release --project bench/Plim.Bench -- --check-physics   (bytes per physics step; exit 1 when
+    //   the adapter allocates more than 64 bytes a step over what the bare Aether world does)
     public static int Main(string[] args)
     {
         if (args.Length == 1 && args[0] == "--check") return Check();
+        if (args.Length == 1 && args[0] == "--check-physics") return CheckPhysics();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
@@ -34,6 +37,24 @@ public static class Program
         Console.WriteLine($"update: {update / (double)frames:0.##} bytes per frame");
         Console.WriteLine($"draw:   {draw / (double)frames:0.##} bytes per frame, {quads} pictures in {calls} draw calls");
         var ok = update == 0 && draw == 0 && quads == EngineBench.Pictures && calls <= EngineBench.MaxDrawCalls;
+        Console.WriteLine(ok ? "targets met" : "TARGET MISSED");
+        return ok ? 0 : 1;
+    }
+
+    // Aether's solver allocates a little while bodies move; the adapter adds only the record of a pair of
+    // shapes that first meet (the blob reaching a box or a star), well under this per step on average.
+    private const double MaxExtraBytesPerStep = 64;
+
+    private static int CheckPhysics()
+    {
+        var b = new PhysicsBench();
+        b.Setup();
+        b.BytesPerStep(2000);
+        b.BytesPerStep(2000, bare: true);
+        var adapter = b.BytesPerStep(20000);
+        var bare = b.BytesPerStep(20000, bare: true);
+        Console.WriteLine($"physics: {adapter:0.##} bytes per step (bare Aether world: {bare:0.##})");
+        var ok = adapter <= bare + MaxExtraBytesPerStep;
         Console.WriteLine(ok ? "targets met" : "TARGET MISSED");
         return ok ? 0 : 1;
     }

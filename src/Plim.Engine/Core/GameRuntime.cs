@@ -87,6 +87,10 @@ public sealed class GameRuntime
         set => _timeScale = value < 0 ? 0 : value;
     }
 
+    /// <summary>Bumped whenever an object of this runtime is moved, scaled, turned, reparented or changes
+    /// physics layer, so the physics world can tell at a glance that nothing needs resyncing.</summary>
+    internal long TransformWrites;
+
     /// <summary>Number of physics steps run so far.</summary>
     public long PhysicsStepCount { get; private set; }
 

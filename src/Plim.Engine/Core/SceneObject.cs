@@ -38,7 +38,18 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics layer by name; which layers collide is scene data (see the physics settings).</summary>
-    public string Layer { get; set; } = "Default";
+    public string Layer
+    {
+        get => _layer;
+        set
+        {
+            if (ReferenceEquals(_layer, value)) return;
+            _layer = value;
+            if (_scene != null) _scene.Runtime.TransformWrites++;
+        }
+    }
+
+    private string _layer = "Default";
 
     public SceneObject? Parent => _parent;
     public IReadOnlyList<SceneObject> Children => _children;
@@ -60,6 +71,16 @@ public sealed class SceneObject
 
     /// <summary>Transform changes bump this, so caches elsewhere (physics) know to resync.</summary>
     public int TransformVersion { get; private set; }
+
+    /// <summary>Bumped when a descendant's own transform is set, so a cache over a whole subtree (the
+    /// physics composite of a tile grid) need not look at every member to learn that none moved.</summary>
+    internal int DescendantMoves { get; private set; }
+
+    private void TellAncestors()
+    {
+        if (_scene != null) _scene.Runtime.TransformWrites++;
+        for (var p = _parent; p != null; p = p._parent) p.DescendantMoves++;
+    }
 
     public override int GetHashCode() => Id.GetHashCode();
     public override bool Equals(object? obj) => ReferenceEquals(this, obj);
@@ -98,6 +119,7 @@ public sealed class SceneObject
 
         if (newScene != _scene) SetSceneRecursive(newScene);
         MarkDirty();
+        TellAncestors();
         if (keepWorld)
         {
             Position = worldPos;
@@ -256,20 +278,20 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; MarkDirty(); TellAncestors(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; MarkDirty(); TellAncestors(); }
     }
 
     /// <summary>Rotation about the z axis in degrees, counter-clockwise.</summary>
     public float LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; MarkDirty(); }
+        set { _localRotation = value; MarkDirty(); TellAncestors(); }
     }
 
     /// <summary>World position.</summary>

@@ -3,6 +3,7 @@ using Plim.Engine.Core;
 using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using ChainShape = nkast.Aether.Physics2D.Collision.Shapes.ChainShape;
 
 namespace Plim.Engine.Physics;
 
@@ -21,14 +22,16 @@ internal sealed class ShapeState
     public string? Layer;
     public bool FilterOn;
 
-    // A member box: the composite it joined and the transform version the outline was built from.
+    // A member box: the composite it joined.
     public CompositeShape? Composite;
-    public int MemberVersion;
 
     // A composite: its member boxes and the outlines of the last build (world units).
     public HashSet<BoxShape>? Members;
     public List<IReadOnlyList<Vector2>>? Outlines;
     public Vector2 OutlineMin, OutlineMax; // body frame, for point tests
+    public readonly List<(SceneObject Object, int Version)> Watch = new(); // members' transforms the outline was built from
+    public int WatchedMoves; // the composite object's DescendantMoves when last looked at
+    public readonly List<(ChainShape Chain, Vector2 Min, Vector2 Max)> Loops = new(); // outline chains, body frame
     public bool Registered;
 
     // Overlaps found by our own tests (trigger pairs where neither body is dynamic).
@@ -51,6 +54,7 @@ internal sealed class BodyHost
     public int Version = int.MinValue;
     public Vector3 Scale;
     public long TypeSwitchStep = -1;
+    public bool ScaledGravity;
     public bool MassDirty;
 }
 

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Microsoft.Xna.Framework;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -55,6 +57,9 @@ public sealed class PhysicsSystem : EngineSystem
     private PhysicsSettings? _fallbackSettings;
     private int _settingsVersion;
     private long _stepIndex;
+    private long _seenWrites = -1;
+    private bool _massWork;
+    private int _scaledGravity; // bodies whose gravity the adapter applies itself
 
     // Query state, reused so that queries allocate nothing.
     private readonly QueryReportFixtureDelegate _overlapCallback;
@@ -124,11 +129,12 @@ public sealed class PhysicsSystem : EngineSystem
     {
         lock (AetherGate.Lock)
         {
-            Prepare();
+            Prepare(step: true);
             _stepIndex++;
             ApplyBodyWork(dt);
             World.Step(dt);
             SyncBodiesToObjects();
+            _seenWrites = Runtime.TransformWrites; // those moves were the bodies' own
             CollectPairs();
         }
     }
@@ -156,8 +162,9 @@ public sealed class PhysicsSystem : EngineSystem
 
     // ---------------------------------------------------------------- preparing a step
 
-    /// <summary>Brings the world up to date with the objects: moves, then pending changes.</summary>
-    private void Prepare()
+    /// <summary>Brings the world up to date with the objects: moves, then pending changes (composite
+    /// members that moved by code are seen at the next step, not by queries before it).</summary>
+    private void Prepare(bool step = false)
     {
         var world = World;
         var settings = Settings;
@@ -168,18 +175,32 @@ public sealed class PhysicsSystem : EngineSystem
             world.Gravity = settings.Gravity;
         }
 
-        SyncObjectsToBodies(refilter);
+        // Nothing moved by code since the bodies moved their objects: the scan over every body is skipped.
+        if (refilter || Runtime.TransformWrites != _seenWrites) SyncObjectsToBodies(refilter, step);
         ApplyBodies();
         ApplyShapes();
         ApplyComposites();
-        foreach (var host in _hostsToConfigure) ConfigureHost(host);
-        _hostsToConfigure.Clear();
-        foreach (var host in _hosts)
-            if (host.MassDirty) ApplyMass(host);
+        if (_hostsToConfigure.Count > 0)
+        {
+            foreach (var host in _hostsToConfigure) ConfigureHost(host);
+            _hostsToConfigure.Clear();
+        }
+        if (_massWork)
+        {
+            _massWork = false;
+            foreach (var host in _hosts)
+                if (host.MassDirty) ApplyMass(host);
+        }
         _settingsVersion = settings.Version;
     }
 
-    private void SyncObjectsToBodies(bool refilter)
+    private void MarkMass(BodyHost host)
+    {
+        host.MassDirty = true;
+        _massWork = true;
+    }
+
+    private void SyncObjectsToBodies(bool refilter, bool step)
     {
         foreach (var host in _hosts)
         {
@@ -214,12 +235,16 @@ public sealed class PhysicsSystem : EngineSystem
                 }
             }
         }
+        if (!step) return;
+        // A member moved by code reshapes its outline. Tiles hardly ever move, so this is a flat scan.
         foreach (var c in _composites)
         {
-            var members = c.State!.Members;
-            if (members == null) continue;
-            foreach (var m in members)
-                if (m.Object != null && m.Object.TransformVersion != m.State!.MemberVersion)
+            var st = c.State!;
+            if (c.Object is not { } owner || owner.DescendantMoves == st.WatchedMoves) continue;
+            st.WatchedMoves = owner.DescendantMoves;
+            var watch = st.Watch;
+            for (var i = 0; i < watch.Count; i++)
+                if (watch[i].Object.TransformVersion != watch[i].Version)
                 {
                     _dirtyComposites.Add(c);
                     break;
@@ -378,7 +403,7 @@ public sealed class PhysicsSystem : EngineSystem
         st.Parts.Clear();
         host.Shapes.Remove(shape);
         st.Host = null;
-        host.MassDirty = true;
+        MarkMass(host);
         _overlapDirty.Add(shape);
         _hostsToConfigure.Add(host);
     }
@@ -413,6 +438,7 @@ public sealed class PhysicsSystem : EngineSystem
             host.Body = null;
             _hostOf.Remove(host.Object);
             _hosts.Remove(host);
+            if (host.ScaledGravity) _scaledGravity--;
             return;
         }
         EnsureBody(host);
@@ -422,20 +448,26 @@ public sealed class PhysicsSystem : EngineSystem
         {
             body.BodyType = type;
             host.TypeSwitchStep = _stepIndex + 1;
-            host.MassDirty = true;
+            MarkMass(host);
             MarkOverlapDirty(host);
         }
         var frozen = rb?.FreezeRotation ?? false;
         if (body.FixedRotation != frozen) body.FixedRotation = frozen;
         if (frozen) body.AngularVelocity = 0;
-        body.IgnoreGravity = rb != null && rb.GravityScale != 1f;
+        var scaled = rb != null && rb.GravityScale != 1f;
+        if (scaled != host.ScaledGravity)
+        {
+            host.ScaledGravity = scaled;
+            _scaledGravity += scaled ? 1 : -1;
+        }
+        body.IgnoreGravity = scaled;
         var enabled = rb == null || rb.IsActive;
         if (body.Enabled != enabled)
         {
             body.Enabled = enabled;
             MarkOverlapDirty(host);
         }
-        host.MassDirty = true;
+        MarkMass(host);
     }
 
     private static ABodyType ToAether(BodyType kind) => kind switch
@@ -483,7 +515,7 @@ public sealed class PhysicsSystem : EngineSystem
         }
         st.Parts.Clear();
         st.Parts.AddRange(_partsScratch);
-        host.MassDirty = true;
+        MarkMass(host);
     }
 
     private static bool SameParts(List<ShapePart> a, List<ShapePart> b)
@@ -580,11 +612,15 @@ public sealed class PhysicsSystem : EngineSystem
         var origin = c.Object.Position2;
         var rotation = c.Object.Rotation;
         var loose = new List<Vertices>();
+        st.Watch.Clear();
+        st.Loops.Clear();
+        st.WatchedMoves = c.Object.DescendantMoves;
         if (st.Members != null)
         {
             foreach (var m in st.Members)
             {
-                m.State!.MemberVersion = m.Object?.TransformVersion ?? 0;
+                if (m.Object == null) continue;
+                st.Watch.Add((m.Object, m.Object.TransformVersion));
                 if (!m.IsOn) continue;
                 _partsScratch.Clear();
                 m.GetParts(CollisionShape.AbsScaleOf(m.Object!), CollisionShape.Sign(m.Object!), _partsScratch);
@@ -619,7 +655,16 @@ public sealed class PhysicsSystem : EngineSystem
             foreach (var loop in CompositeOutline.Build(_rectScratch))
             {
                 if (loop.Count < 3) continue;
-                var f = body.CreateFixture(new ChainShape(new Vertices(loop), true));
+                var chain = new ChainShape(new Vertices(loop), true);
+                var f = body.CreateFixture(chain);
+                var lo = new Vector2(float.MaxValue);
+                var hi = new Vector2(float.MinValue);
+                foreach (var v in loop)
+                {
+                    lo = Vector2.Min(lo, v);
+                    hi = Vector2.Max(hi, v);
+                }
+                st.Loops.Add((chain, lo, hi));
                 f.Tag = c;
                 st.Fixtures.Add(f);
                 var worldLoop = new Vector2[loop.Count];
@@ -636,7 +681,7 @@ public sealed class PhysicsSystem : EngineSystem
         st.FilterOn = !c.IsOn;
         ApplyFilter(c);
         _overlapDirty.Add(c);
-        host.MassDirty = true;
+        MarkMass(host);
     }
 
     // ---------------------------------------------------------------- the step
@@ -668,6 +713,7 @@ public sealed class PhysicsSystem : EngineSystem
             _bodyWork.Clear();
         }
 
+        if (_scaledGravity == 0) return;
         var gravity = World.Gravity;
         foreach (var host in _hosts)
         {
@@ -708,6 +754,8 @@ public sealed class PhysicsSystem : EngineSystem
         {
             if (!c.IsTouching) continue;
             if (c.FixtureA?.Tag is not CollisionShape a || c.FixtureB?.Tag is not CollisionShape b || a == b) continue;
+            // Boxes resting on terrain make most contacts and nobody listens to them: no pair is kept.
+            if (!HasReceivers(a) && !HasReceivers(b)) continue;
             var pair = PairOf(a, b);
             pair.AetherStep = step;
             pair.AetherContact = c;
@@ -798,11 +846,31 @@ public sealed class PhysicsSystem : EngineSystem
         st.ReceiverStep = _stepIndex;
         var any = false;
         if (s.Object is { } obj)
-            foreach (var c in obj.Components)
-                if (c is Behaviour) { any = true; break; }
+        {
+            var comps = obj.Components; // by index: the interface's enumerator would be boxed every step
+            for (var i = 0; i < comps.Count && !any; i++) any = comps[i] is Behaviour b && HandlesContacts(b.GetType());
+        }
         st.HasReceivers = any;
         return any;
     }
+
+    private static readonly ConcurrentDictionary<Type, bool> ContactHandlers = new();
+
+    private static readonly string[] ContactHooks =
+    {
+        nameof(Behaviour.OnContactBegin), nameof(Behaviour.OnContactContinue), nameof(Behaviour.OnContactEnd),
+        nameof(Behaviour.OnTriggerBegin), nameof(Behaviour.OnTriggerContinue), nameof(Behaviour.OnTriggerEnd),
+    };
+
+    /// <summary>Whether a behaviour type overrides any contact or trigger hook (holders and the like do not).</summary>
+    private static bool HandlesContacts(Type type) => ContactHandlers.GetOrAdd(type, static t =>
+    {
+        foreach (var name in ContactHooks)
+            if (t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(Contact) }) is { } m
+                && m.DeclaringType != typeof(Behaviour))
+                return true;
+        return false;
+    });
 
     private static (long, long) Key(CollisionShape a, CollisionShape b)
     {
@@ -1058,9 +1126,10 @@ public sealed class PhysicsSystem : EngineSystem
         var st = s.State!;
         if (p.X < st.OutlineMin.X || p.Y < st.OutlineMin.Y || p.X > st.OutlineMax.X || p.Y > st.OutlineMax.Y) return false;
         var inside = false;
-        foreach (var f in s.State!.Fixtures)
+        foreach (var (chain, min, max) in st.Loops)
         {
-            if (f.Shape is not ChainShape chain) continue;
+            // A loop whose box misses the point crosses the test ray an even number of times.
+            if (p.X < min.X || p.Y < min.Y || p.X > max.X || p.Y > max.Y) continue;
             var v = chain.Vertices;
             for (int i = 0, j = v.Count - 1; i < v.Count; j = i++)
             {

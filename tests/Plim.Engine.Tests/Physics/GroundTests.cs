@@ -100,6 +100,21 @@ public class GroundTests
     }
 
     [Fact]
+    public void MembersThatMoveOrHideReshapeTheOutlineAtTheNextStep()
+    {
+        var (w, ground) = TileRow(composite: true);
+        w.Step();
+        var composite = ground.GetComponent<CompositeShape>()!;
+        ground.GetChild("tile29")!.LocalPosition += new Vector3(0, 2f, 0);
+        w.Step();
+        Assert.Equal(2, composite.Outlines.Count);
+        ground.GetChild("tile15")!.SetActive(false); // a gap in the row
+        w.Step();
+        Assert.Equal(3, composite.Outlines.Count);
+        Assert.Equal(30, composite.MemberCount);
+    }
+
+    [Fact]
     public void ABodyJumpsUpThroughAPlatformWhoseBoxIsOffAndLandsOnceItIsOn()
     {
         var w = new PhysicsWorld();
