@@ -44,9 +44,12 @@ public sealed class LevelFocus : Behaviour
         }
         if (_index >= _items.Count) _index = _items.Count - 1;
 
-        if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.S) || Input.GetKeyDown(Key.Tab))
+        var input = Input.System;
+        if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.S) || Input.GetKeyDown(Key.Tab)
+            || input.GetGamePadButtonDown(GamePadButtons.DPadDown) || input.GetGamePadButtonDown(GamePadButtons.DPadRight))
             _index = (_index + 1) % _items.Count;
-        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Left))
+        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Left)
+            || input.GetGamePadButtonDown(GamePadButtons.DPadUp) || input.GetGamePadButtonDown(GamePadButtons.DPadLeft))
             _index = (_index + _items.Count - 1) % _items.Count;
 
         var item = _items[_index];
@@ -59,11 +62,7 @@ public sealed class LevelFocus : Behaviour
         }
     }
 
-    private static bool GamePadAPressed()
-    {
-        var s = Input.System.Current;
-        return s.GamePadConnected && (s.GamePadButtons & GamePadButtons.A) != 0 && Input.GetKeyDown(Key.Space);
-    }
+    private static bool GamePadAPressed() => Input.System.GetGamePadButtonDown(GamePadButtons.A);
 
     private SceneObject? ShownPanel()
     {

@@ -99,6 +99,24 @@ public class ControlTests
     }
 
     [Fact]
+    public void ItemsAnswerClicksWhereverTheCameraHasGone()
+    {
+        using var world = new PlayerWorld();
+        world.Settle();
+        world.Plim.walkRight();
+        world.Host.StepSeconds(3);
+        Assert.True(world.Rig.Camera.Position.X > 4);
+        world.Host.Input.TapKey(world.Host.Runtime.FrameCount + 1, Key.Escape);
+        world.Host.Step(3);
+        var item = world.Scene.FindByName("mainmenu-menu-item")!;
+        world.Host.Input.MoveMouse(ScreenOf(world, item)).MouseDown();
+        world.Host.Step();
+        world.Host.Input.MouseUp();
+        world.Host.Step();
+        Assert.Equal("MainMenu", world.Plim.State);
+    }
+
+    [Fact]
     public void TheKeyboardMovesAFocusOverThePanelsItemsAndEnterActsOnIt()
     {
         using var world = new PlayerWorld();
@@ -117,6 +135,29 @@ public class ControlTests
         input.TapKey(world.Host.Runtime.FrameCount + 1, Key.Enter);
         world.Host.Step(2);
         Assert.Equal("Restart", world.Plim.State);
+    }
+
+    [Fact]
+    public void AGamepadAloneWorksThePanels()
+    {
+        using var world = new PlayerWorld();
+        world.Settle();
+        var input = world.Host.Input;
+        void Press(GamePadButtons b)
+        {
+            input.GamePad(b);
+            world.Host.Step(2);
+            input.GamePad(GamePadButtons.None);
+            world.Host.Step(2);
+        }
+        Press(GamePadButtons.Start);
+        Assert.True(world.Plim.mainMenu!.ActiveSelf);
+        Press(GamePadButtons.DPadDown);
+        Press(GamePadButtons.DPadDown);
+        Press(GamePadButtons.DPadDown);
+        Assert.Equal("mainmenu-menu-item", world.Rig.Focus.Focused!.Name);
+        Press(GamePadButtons.A);
+        Assert.Equal("MainMenu", world.Plim.State);
     }
 
     [Fact]
