@@ -42,6 +42,7 @@ public sealed class RigidBody : Component
         {
             if (_kind == value) return;
             _kind = value;
+            if (value != BodyType.Dynamic) PendingForce = Vector2.Zero;
             Changed();
         }
     }
@@ -124,11 +125,15 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>A force for the next physics step only: the velocity gained is force × step ÷ mass.</summary>
+    /// <summary>
+    /// A force for the next physics step only: the velocity gained is force × step ÷ mass. Forces move
+    /// dynamic bodies only; one given to a static or kinematic body is dropped, not kept for later.
+    /// </summary>
     public void AddForce(Vector2 force)
     {
         if (float.IsNaN(force.X) || float.IsNaN(force.Y))
             throw new ArgumentOutOfRangeException(nameof(force), force, "Force must be a number.");
+        if (_kind != BodyType.Dynamic) return;
         PendingForce += force;
         System?.BodyNeedsWork(this);
     }

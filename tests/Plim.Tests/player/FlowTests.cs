@@ -46,6 +46,19 @@ public class FlowTests
     }
 
     [Fact]
+    public void AJumpKeyPressedWhilePausedIsNotReplayedAfterResume()
+    {
+        using var world = new PlayerWorld();
+        world.Settle();
+        Pause(world);
+        world.Host.Input.TapKey(world.Host.Runtime.FrameCount + 1, Key.Space);
+        world.Host.Step(3);
+        world.Plim.ActOnItem("resume-menu-item");
+        world.Host.Step(20);
+        Assert.True(world.Blob.Position.Y < 0.3f, $"the blob jumped to {world.Blob.Position.Y}");
+    }
+
+    [Fact]
     public void RestartShowsLoadingClearsTheEmblemAndReloadsAfterASecond()
     {
         using var world = new PlayerWorld();
