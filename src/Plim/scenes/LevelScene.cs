@@ -173,8 +173,9 @@ public static class LevelScene
             converter.converterIce.Add(Picture($"converter_{2 * p + 1}", size, ice, pivot));
         }
         Draw(obj, converter.converterFire[0], SortingLayers.Default, 1);
-        // The touch: the converter's cell, so a blob cannot slip past it inside a two-row passage.
-        obj.AddComponent(new BoxShape { Offset = new Vector2(0.2f - 0.4f / 7, -0.3f), Size = new Vector2(0.3f, 0.56f), IsTrigger = true });
+        // The touch: the converter's cell and most of the flames or frost above it, so a blob can
+        // hardly jump past it inside a passage two rows high.
+        obj.AddComponent(new BoxShape { Offset = new Vector2(0.2f - 0.4f / 7, -0.2f), Size = new Vector2(0.3f, 0.8f), IsTrigger = true });
 
         var anim = scene.CreateObject("anim", obj);
         var flamePivot = new Vector2(-0.2f, 0f);

@@ -1,0 +1,59 @@
+using Microsoft.Xna.Framework;
+using Plim.Engine.Input;
+using Plim.Engine.Physics;
+using Plim.Player;
+using Game = Plim.Level.Game;
+
+namespace Plim.Tests.Level;
+
+/// <summary>
+/// The hand-made levels played by a simple player who holds right and jumps when blocked, at an edge
+/// or before a standing trap: the levels whose way to the goal needs no more than that are won so
+/// (level 2's narrow ledges need a player who times the jumps).
+/// </summary>
+public class LevelPlayTests
+{
+    private static readonly CollisionLayers Ground = new("ground");
+
+    private static string Play(int n, int seconds = 40)
+    {
+        using var world = new LevelWorld();
+        Game.level = n - 1;
+        world.WriteLevel(n, File.ReadAllText(LevelFilesTests.LevelPath(n)));
+        world.SaveSettings(d => d.firstrun = false);
+        world.Open(holdPlayer: false);
+        var plim = world.Game.plim!;
+        var input = world.Host!.Input;
+        input.Press(Key.Right);
+        var stuck = 0;
+        var space = false;
+        var traps = world.Tagged(Game.TRAP_TAG);
+        for (var frame = 0; frame < seconds * 60 && plim.State is "" or "question-mark"; frame++)
+        {
+            var p = plim.Object.Position2;
+            var body = plim.Body;
+            var blocked = body != null && MathF.Abs(body.Velocity.X) < 0.05f;
+            stuck = blocked ? stuck + 1 : 0;
+            var edge = !Physics.Raycast(p + new Vector2(0.3f, 0), new Vector2(0, -1), 0.8f, Ground);
+            var trap = traps.Any(t => t.Position.X - p.X is > 0 and < 0.8f && MathF.Abs(t.Position.Y - p.Y) < 0.4f);
+            // A jump is a key going down: press for one frame, then let go.
+            var jump = !space && plim.grounded && (stuck > 5 || edge || trap);
+            if (jump) input.Press(Key.Space);
+            else input.Release(Key.Space);
+            space = jump;
+            world.Host.Step();
+        }
+        return plim.State;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Walking_right_and_jumping_wins(int n)
+    {
+        Assert.Equal("Success", Play(n));
+    }
+}
