@@ -1,3 +1,4 @@
+using Plim.Engine.Animation;
 using Plim.Engine.Core;
 using Plim.Engine.Drawing;
 using Plim.Engine.Platform;
@@ -15,7 +16,7 @@ public class Converter : Behaviour
     public ConverterType type;
 
     /// <summary>The animation of <see cref="animObject"/>; takes the triggers "fire" and "ice".</summary>
-    public FrameAnimator? stateMachine;
+    public AnimationStateMachine? stateMachine;
 
     /// <summary>The animated part, removed once the converter is used.</summary>
     public SceneObject? animObject;

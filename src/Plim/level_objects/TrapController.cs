@@ -1,4 +1,5 @@
 using System.Collections;
+using Plim.Engine.Animation;
 using Plim.Engine.Core;
 using Plim.Engine.Platform;
 
@@ -11,6 +12,7 @@ namespace Plim.LevelObjects;
 /// </summary>
 public class TrapController : Behaviour
 {
+    public const string PLAY = "play";
     public const int MAX_DELAY = 4;
     public const float MIN_SPEED = 1f;
     public const float MAX_SPEED = 2f;
@@ -18,11 +20,11 @@ public class TrapController : Behaviour
     /// <summary>The world-map page (1..4) of the level being played.</summary>
     public static int level = 0;
 
-    public FrameAnimator? trapAnim;
+    public AnimationStateMachine? trapAnim;
 
     protected override void OnStart()
     {
-        trapAnim = Object.GetComponent<FrameAnimator>();
+        trapAnim = Object.GetComponent<AnimationStateMachine>();
         var look = level switch
         {
             2 => "dessert",
@@ -38,7 +40,7 @@ public class TrapController : Behaviour
     {
         yield return Wait.Seconds(Device.Random.Range(0, MAX_DELAY));
         if (trapAnim == null) yield break;
-        trapAnim.SetTrigger(FrameAnimator.PLAY);
-        trapAnim.speed = Device.Random.Range(MIN_SPEED, MAX_SPEED);
+        trapAnim.SetTrigger(PLAY);
+        trapAnim.Speed = Device.Random.Range(MIN_SPEED, MAX_SPEED);
     }
 }

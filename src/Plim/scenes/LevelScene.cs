@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Plim.Engine.Animation;
 using Plim.Engine.Audio;
 using Plim.Engine.Core;
 using Plim.Engine.Drawing;
@@ -179,10 +180,19 @@ public static class LevelScene
 
         var anim = scene.CreateObject("anim", obj);
         var flamePivot = new Vector2(-0.2f, 0f);
-        var animator = anim.AddComponent<FrameAnimator>();
-        animator.clips.Add(new FrameAnimator.Clip("fire", Frames($"flame_{page}", 8, new Vector2(0.22f, 0.22f), new Color(0xff, 0xb3, 0x47, 0xd0), flamePivot), 12, true));
-        animator.clips.Add(new FrameAnimator.Clip("ice", Frames($"frost_{page}", 8, new Vector2(0.22f, 0.22f), new Color(0xc8, 0xf4, 0xff, 0xd0), flamePivot), 12, true));
-        Draw(anim, converter.converterFire[0], SortingLayers.Default, 2).Sprite = null;
+        var flameSize = new Vector2(0.22f, 0.22f);
+        var flames = Frames($"flame_{page}", 8, flameSize, new Color(0xff, 0xb3, 0x47, 0xd0), flamePivot);
+        var frost = Frames($"frost_{page}", 8, flameSize, new Color(0xc8, 0xf4, 0xff, 0xd0), flamePivot);
+        var graph = new AnimationGraph().AddTrigger("fire").AddTrigger("ice");
+        // Until told which it is, the part shows the first flame; the builder tells it at once.
+        graph.AddState("idle", 12, false, [flames[0]]);
+        graph.AddState("fire", 12, true, flames);
+        graph.AddState("ice", 12, true, frost);
+        graph.AddAnyStateTransition("fire").WhenTrigger("fire");
+        graph.AddAnyStateTransition("ice").WhenTrigger("ice");
+        Draw(anim, flames[0], SortingLayers.Default, 2);
+        var animator = anim.AddComponent<AnimationStateMachine>();
+        animator.Graph = graph;
         converter.stateMachine = animator;
         converter.animObject = anim;
     }
@@ -191,14 +201,26 @@ public static class LevelScene
     {
         var obj = scene.CreateObject("trap", localPosition: TemplateArea + new Vector3(4, 0, 0));
         obj.Tag = Game.TRAP_TAG;
-        var animator = obj.AddComponent<FrameAnimator>();
         var size = new Vector2(0.33f, 0.3f);
         var pivot = new Vector2(0.5f, 1f);
         var red = new Color(0xc0, 0x39, 0x4b);
-        foreach (var look in new[] { "default", "dessert", "deepsea", "castle" })
-            animator.clips.Add(new FrameAnimator.Clip(look, Frames($"trap_{look}", 8, size, red, pivot), 10, false));
-        animator.initialClip = "default";
-        Draw(obj, animator.clips[0].Frames[0], SortingLayers.Default, 1);
+        // A look holds its first frame until "play"; then it loops.
+        var graph = new AnimationGraph().AddTrigger(TrapController.PLAY);
+        string[] looks = ["default", "dessert", "deepsea", "castle"];
+        foreach (var look in looks)
+        {
+            var frames = Frames($"trap_{look}", 8, size, red, pivot);
+            graph.AddState(look, 10, false, [frames[0]]);
+            graph.AddState(look + "_play", 10, true, frames);
+            graph.AddTransition(look, look + "_play").WhenTrigger(TrapController.PLAY);
+        }
+        foreach (var look in looks.Skip(1))
+        {
+            graph.AddTrigger(look);
+            graph.AddAnyStateTransition(look).WhenTrigger(look);
+        }
+        Draw(obj, graph.State("default").Frames[0], SortingLayers.Default, 1);
+        obj.AddComponent<AnimationStateMachine>().Graph = graph;
         // Centred in the cell, so the hanging trap (the picture flipped) keeps the same box.
         obj.AddComponent(new BoxShape { Size = new Vector2(0.28f, 0.26f), IsTrigger = true });
         obj.AddComponent<TrapController>();
@@ -217,10 +239,10 @@ public static class LevelScene
     {
         var obj = scene.CreateObject("star" + index, localPosition: TemplateArea + new Vector3(8 + index, 0, 0));
         obj.Tag = "star";
-        var animator = obj.AddComponent<FrameAnimator>();
-        animator.clips.Add(new FrameAnimator.Clip("spin", Frames("star", 8, new Vector2(0.24f, 0.24f), new Color(0xff, 0xc8, 0x3d)), 12, true));
-        animator.initialClip = "spin";
-        Draw(obj, animator.clips[0].Frames[0], SortingLayers.Default, 4);
+        var graph = new AnimationGraph();
+        graph.AddState("spin", 12, true, Frames("star", 8, new Vector2(0.24f, 0.24f), new Color(0xff, 0xc8, 0x3d)));
+        Draw(obj, graph.State("spin").Frames[0], SortingLayers.Default, 4);
+        obj.AddComponent<AnimationStateMachine>().Graph = graph;
         obj.AddComponent(new CircleShape { Radius = 0.15f, IsTrigger = true });
         obj.AddComponent<Star>().index = index;
         return obj;

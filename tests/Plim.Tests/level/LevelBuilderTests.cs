@@ -46,8 +46,8 @@ public class LevelBuilderTests
         AssertNear(new Vector3(-6.0f + cw / 7, 16.3f, 0), converters[0].Position);
         AssertNear(new Vector3(-6.0f + cw / 7, 16.3f - H, 0), converters[1].Position);
         Assert.Equal([ConverterType.FIRE, ConverterType.ICE], converters.Select(c => c.GetComponent<Converter>()!.type));
-        Assert.Equal(["fire"], converters[0].GetComponent<Converter>()!.stateMachine!.triggers!);
-        Assert.Equal(["ice"], converters[1].GetComponent<Converter>()!.stateMachine!.triggers!);
+        Assert.Equal("fire", converters[0].GetComponent<Converter>()!.stateMachine!.CurrentStateName);
+        Assert.Equal("ice", converters[1].GetComponent<Converter>()!.stateMachine!.CurrentStateName);
         Assert.Null(world.Tile(0, 0));
         Assert.Null(world.Tile(0, 1));
     }

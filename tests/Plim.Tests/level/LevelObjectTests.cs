@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Plim.Engine.Animation;
 using Plim.Engine.Core;
 using Plim.Engine.Drawing;
 using Plim.Engine.Platform;
@@ -111,31 +112,33 @@ public class ConverterTests
 public class TrapTests
 {
     // The template, kept out of the play area, starts too: it draws first, the copy second.
-    private static FrameAnimator OneTrap(LevelWorld world, int page)
+    private static AnimationStateMachine OneTrap(LevelWorld world, int page)
     {
         TrapController.level = page;
         world.WriteLevel(1, Doc([Col("23")]));
         world.Open();
-        return world.Tagged(Game.TRAP_TAG).Single(t => t.Position.X > -10).GetComponent<FrameAnimator>()!;
+        return world.Tagged(Game.TRAP_TAG).Single(t => t.Position.X > -10).GetComponent<AnimationStateMachine>()!;
     }
 
     [Theory]
-    [InlineData(1, null, "trap_default_0")]
-    [InlineData(2, "dessert", "trap_dessert_0")]
-    [InlineData(3, "deepsea", "trap_deepsea_0")]
-    [InlineData(4, "castle", "trap_castle_0")]
-    public void Takes_the_look_of_its_page_and_plays_the_next_frame_after_a_delay_of_0(int page, string? look, string picture)
+    [InlineData(1, "default")]
+    [InlineData(2, "dessert")]
+    [InlineData(3, "deepsea")]
+    [InlineData(4, "castle")]
+    public void Takes_the_look_of_its_page_and_plays_the_next_frame_after_a_delay_of_0(int page, string look)
     {
         using var world = new LevelWorld(RandomSource.FromValues(0.0, 0.0, 0.5, 0.5));
         var anim = OneTrap(world, page);
 
-        Assert.Equal(look == null ? [] : [look], anim.triggers ?? []);
-        Assert.Equal(picture, anim.Object.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        Assert.Equal(look, anim.CurrentStateName);
+        Assert.Equal($"trap_{look}_0", anim.Object.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        Assert.False(anim.IsTriggerSet(TrapController.PLAY));
 
         world.Host!.Step();
-        Assert.Equal(look == null ? ["play"] : [look, "play"], anim.triggers!);
-        Assert.True(anim.IsRunning);
-        Assert.Equal(1.5f, anim.speed);
+        Assert.True(anim.IsTriggerSet(TrapController.PLAY));
+        Assert.Equal(1.5f, anim.Speed);
+        world.Host.Step();
+        Assert.Equal(look + "_play", anim.CurrentStateName);
     }
 
     [Fact]
@@ -145,15 +148,15 @@ public class TrapTests
         var anim = OneTrap(world, 1);
 
         world.Host!.StepSeconds(2.9f);
-        Assert.False(anim.IsRunning);
+        Assert.Equal("default", anim.CurrentStateName);
         Time.TimeScale = 0;
         world.Host.StepSeconds(1f);
-        Assert.False(anim.IsRunning);
+        Assert.False(anim.IsTriggerSet(TrapController.PLAY));
         Time.TimeScale = 1;
         world.Host.StepSeconds(0.2f);
 
-        Assert.Equal(["play"], anim.triggers!);
-        Assert.InRange(anim.speed, 1f, 2f);
+        Assert.Equal("default_play", anim.CurrentStateName);
+        Assert.InRange(anim.Speed, 1f, 2f);
     }
 
     [Fact]
@@ -165,10 +168,10 @@ public class TrapTests
         world.Open();
         world.Host!.StepSeconds(4.1f);
 
-        var traps = world.Tagged(Game.TRAP_TAG).Where(t => t.Position.X > -10).Select(t => t.GetComponent<FrameAnimator>()!).ToList();
+        var traps = world.Tagged(Game.TRAP_TAG).Where(t => t.Position.X > -10).Select(t => t.GetComponent<AnimationStateMachine>()!).ToList();
         Assert.Equal(40, traps.Count);
-        Assert.All(traps, t => Assert.InRange(t.speed, 1f, 2f));
-        Assert.All(traps, t => Assert.Equal(["play"], t.triggers!));
-        Assert.True(traps.Select(t => t.speed).Distinct().Count() > 30);
+        Assert.All(traps, t => Assert.InRange(t.Speed, 1f, 2f));
+        Assert.All(traps, t => Assert.Equal("default_play", t.CurrentStateName));
+        Assert.True(traps.Select(t => t.Speed).Distinct().Count() > 30);
     }
 }
