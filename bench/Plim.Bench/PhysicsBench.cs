@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Microsoft.Xna.Framework;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -15,15 +16,17 @@ namespace Plim.Bench;
 /// <summary>
 /// One physics step of a world the size of the largest level: a 55 × 30 grid with 600 tiles in the
 /// composite, 40 wooden boxes resting on it, 20 triggers and the blob walking to and fro across the floor
-/// with its ground ray each step. <see cref="Adapter"/> steps it through the engine's physics system;
-/// <see cref="BareAether"/> steps the same bodies built straight in Aether (the baseline), so the ratio
-/// is the adapter's overhead. Targets: median at most 0.3 ms, overhead at most 25 %, and the adapter
+/// (and, in the second pair, its ground ray each step). <see cref="Adapter"/> steps it through the
+/// engine's physics system; <see cref="BareAether"/> steps the same bodies built straight in Aether (the
+/// baseline), so the ratio is the adapter's overhead. Targets: median at most 0.3 ms, overhead at most 25 %, and the adapter
 /// allocating no more per step than Aether itself does (Aether's solver allocates a little while bodies
 /// move; the adapter only makes a pair record when two shapes first meet).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 [ShortRunJob]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class PhysicsBench
 {
     public const int Columns = 55, Rows = 30, Tiles = 600, Boxes = 40, Triggers = 20;
@@ -145,35 +148,46 @@ public class PhysicsBench
         // Let the boxes land and settle, as they have by the time a player reaches them.
         for (var i = 0; i < 300; i++)
         {
-            Adapter();
-            BareAether();
+            AdapterStep(ray: true);
+            BareStep(ray: true);
         }
     }
 
     // To and fro: 200 steps each way.
     private static float Walk(int step) => (step / 200 & 1) == 0 ? 1.8f : -1.8f;
 
-    [Benchmark]
-    public bool Adapter()
+    [Benchmark, BenchmarkCategory("step")]
+    public void Adapter() => AdapterStep(ray: false);
+
+    [Benchmark(Baseline = true), BenchmarkCategory("step")]
+    public void BareAether() => BareStep(ray: false);
+
+    [Benchmark, BenchmarkCategory("step and ground ray")]
+    public void AdapterWithRay() => AdapterStep(ray: true);
+
+    [Benchmark(Baseline = true), BenchmarkCategory("step and ground ray")]
+    public void BareAetherWithRay() => BareStep(ray: true);
+
+    private void AdapterStep(bool ray)
     {
         _step++;
-        var hit = Plim.Engine.Physics.Physics.Raycast(_blob.Object.Position2 - new Vector2(0, 0.16f), -Vector2.UnitY, 0.1f, _ground);
-        var v = _blob.Velocity;
-        _blob.Velocity = new Vector2(Walk(_step), v.Y);
+        // The blob's own step: a ground ray from its feet, then its walk velocity.
+        if (ray) Plim.Engine.Physics.Physics.Raycast(_blob.Object.Position2 - new Vector2(0, 0.16f), -Vector2.UnitY, 0.1f, _ground);
+        _blob.Velocity = new Vector2(Walk(_step), _blob.Velocity.Y);
         _physics.OnPhysicsStep(Time.FixedDeltaTime);
         _physics.OnAfterPhysicsStep();
-        return hit.Hit;
     }
 
-    [Benchmark(Baseline = true)]
-    public bool BareAether()
+    private void BareStep(bool ray)
     {
         _bareStep++;
-        var p = _bareBlob.Position - new Vector2(0, 0.16f);
-        _bare.RayCast(_bareRay, p, p - new Vector2(0, 0.1f));
+        if (ray)
+        {
+            var p = _bareBlob.Position - new Vector2(0, 0.16f);
+            _bare.RayCast(_bareRay, p, p - new Vector2(0, 0.1f));
+        }
         _bareBlob.LinearVelocity = new Vector2(Walk(_bareStep), _bareBlob.LinearVelocity.Y);
         _bare.Step(Time.FixedDeltaTime);
-        return true;
     }
 
     /// <summary>Bytes allocated per step (the adapter's, or the bare world's), measured over many steps.</summary>
@@ -181,8 +195,8 @@ public class PhysicsBench
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < steps; i++)
-            if (bare) BareAether();
-            else Adapter();
+            if (bare) BareStep(ray: true);
+            else AdapterStep(ray: true);
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steps;
     }
 }

@@ -76,6 +76,9 @@ public sealed class SceneObject
     /// physics composite of a tile grid) need not look at every member to learn that none moved.</summary>
     internal int DescendantMoves { get; private set; }
 
+    /// <summary>Bumped when a component is added or removed, so systems may cache what an object holds.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     private void TellAncestors()
     {
         if (_scene != null) _scene.Runtime.TransformWrites++;
@@ -209,6 +212,7 @@ public sealed class SceneObject
         if (component.Object != null) throw new InvalidOperationException("The component belongs to another object already.");
         component.Object = this;
         _components.Add(component);
+        ComponentsVersion++;
         component.Attached();
         if (_activeInHierarchy && Created) component.RunCreationIfNeeded();
         component.UpdateActiveState();
@@ -268,6 +272,7 @@ public sealed class SceneObject
     {
         if (_components.Remove(component))
         {
+            ComponentsVersion++;
             component.ForceInactive();
             component.Detached();
         }

@@ -37,9 +37,6 @@ internal sealed class ShapeState
     // Overlaps found by our own tests (trigger pairs where neither body is dynamic).
     public List<ContactPair>? StaticPairs;
 
-    // Whether its object has behaviours to tell, cached for one step.
-    public long ReceiverStep = -1;
-    public bool HasReceivers;
 }
 
 /// <summary>One Aether body per object that has shapes or a rigid body.</summary>
@@ -55,6 +52,10 @@ internal sealed class BodyHost
     public Vector3 Scale;
     public long TypeSwitchStep = -1;
     public bool ScaledGravity;
+
+    // Whether its object has behaviours that hear contacts, as of the object's components version.
+    public int ListenVersion = -1;
+    public bool Listening;
     public bool MassDirty;
 }
 

@@ -167,7 +167,7 @@ public sealed class PhysicsSystem : EngineSystem
     private void Prepare(bool step = false)
     {
         var world = World;
-        var settings = Settings;
+        var settings = _settings ?? Settings; // a scene load clears the cached one
         var refilter = !ReferenceEquals(settings, _settings) || settings.Version != _settingsVersion;
         if (refilter)
         {
@@ -749,16 +749,20 @@ public sealed class PhysicsSystem : EngineSystem
     private void CollectPairs()
     {
         var step = _stepIndex;
-        var head = World.ContactList;
-        for (var c = head.Next; c != null && c != head; c = c.Next)
+        // Only the contacts of bodies whose objects listen: boxes resting on terrain make most contacts and
+        // nobody hears them, so they keep no pairs.
+        foreach (var host in _hosts)
         {
-            if (!c.IsTouching) continue;
-            if (c.FixtureA?.Tag is not CollisionShape a || c.FixtureB?.Tag is not CollisionShape b || a == b) continue;
-            // Boxes resting on terrain make most contacts and nobody listens to them: no pair is kept.
-            if (!HasReceivers(a) && !HasReceivers(b)) continue;
-            var pair = PairOf(a, b);
-            pair.AetherStep = step;
-            pair.AetherContact = c;
+            if (host.Body is not { } body || !Listens(host)) continue;
+            for (var e = body.ContactList; e != null; e = e.Next)
+            {
+                var c = e.Contact;
+                if (!c.IsTouching) continue;
+                if (c.FixtureA?.Tag is not CollisionShape a || c.FixtureB?.Tag is not CollisionShape b || a == b) continue;
+                var pair = PairOf(a, b);
+                pair.AetherStep = step;
+                pair.AetherContact = c;
+            }
         }
 
         DetectStaticOverlaps();
@@ -838,20 +842,26 @@ public sealed class PhysicsSystem : EngineSystem
         _events.Add(new PendingEvent(pair, kind, trigger));
     }
 
-    private bool HasReceivers(CollisionShape s)
+    private static bool HasReceivers(CollisionShape s) =>
+        s.State?.Host is { } h ? Listens(h) : s.Object is { } o && ObjectListens(o);
+
+    private static bool Listens(BodyHost h)
     {
-        var st = s.State;
-        if (st == null) return false;
-        if (st.ReceiverStep == _stepIndex) return st.HasReceivers;
-        st.ReceiverStep = _stepIndex;
-        var any = false;
-        if (s.Object is { } obj)
+        var v = h.Object.ComponentsVersion;
+        if (h.ListenVersion != v)
         {
-            var comps = obj.Components; // by index: the interface's enumerator would be boxed every step
-            for (var i = 0; i < comps.Count && !any; i++) any = comps[i] is Behaviour b && HandlesContacts(b.GetType());
+            h.ListenVersion = v;
+            h.Listening = ObjectListens(h.Object);
         }
-        st.HasReceivers = any;
-        return any;
+        return h.Listening;
+    }
+
+    private static bool ObjectListens(SceneObject obj)
+    {
+        var comps = obj.Components; // by index: the interface's enumerator would be boxed
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && HandlesContacts(b.GetType())) return true;
+        return false;
     }
 
     private static readonly ConcurrentDictionary<Type, bool> ContactHandlers = new();
