@@ -79,7 +79,7 @@ public static class LevelScene
         game.plim = rig.Controller;
         game.emblemController = rig.Controller.emblem;
         game.brokenLevelNotice = BuildNotice(scene);
-        if (Program.Options.Dev) BuildGenerateButton(scene);
+        if (Program.Options.Dev) BuildGenerateButton(scene, rig.Camera);
     }
 
     // ---------------------------------------------------------------- pictures
@@ -291,17 +291,17 @@ public static class LevelScene
         return t;
     }
 
-    private static void BuildGenerateButton(Scene scene)
+    // A development aid on the camera, bottom right: the player's controls find it by its name on the
+    // "navigation" layer, as they find the panel items, and call the level writer.
+    private static void BuildGenerateButton(Scene scene, SceneObject camera)
     {
-        var canvasObj = scene.CreateObject("dev-canvas");
-        canvasObj.AddComponent<UiCanvas>();
-        var button = scene.CreateObject("generate-button", canvasObj);
-        var r = button.AddComponent<LayoutRect>().Anchor(new Vector2(1, 0), new Vector2(1, 0));
-        r.Size = new Vector2(220, 60);
-        r.AnchoredPosition = new Vector2(-20, 20);
-        button.AddComponent<UiImage>().Color = new Color(0x2b, 0x3a, 0x55, 0xc0);
-        UiText(scene, button, "label", "Save level", 24, Color.White, Vector2.Zero, new Vector2(210, 56));
-        button.AddComponent<UiButton>().OnPress = Game.GenerateMapXmlDocument;
+        var size = new Vector2(1.1f, 0.3f);
+        var picture = Picture("generate-button", size, new Color(0x2b, 0x3a, 0x55, 0xd0));
+        var obj = scene.CreateObject("generate-button", camera, new Vector3(4.8f - 0.2f - size.X / 2, -2.7f + 0.85f, 10));
+        Draw(obj, picture, "panels", 40);
+        obj.Layer = LevelRig.NavigationLayer;
+        obj.AddComponent(new BoxShape { Size = size, IsTrigger = true });
+        LevelArt.Text(scene, obj, "generate-label", "Save level", Vector2.Zero, new Vector2(400, 110), 48, Color.White, "panels", 41);
     }
 }
 

@@ -108,7 +108,15 @@ public class LevelWriterSceneTests
             var button = world.Scene.FindByName("generate-button");
             Assert.Equal(dev, button != null);
             if (!dev) return;
-            using (new InWorkingCopy(world.Root)) button!.GetComponent<Engine.Ui.UiButton>()!.Press();
+            // A click on it, as the player's controls read the pointer.
+            var screen = Engine.Drawing.OrthoCamera.Main!.WorldToScreen(button!.Position2);
+            using (new InWorkingCopy(world.Root))
+            {
+                world.Host!.Input.MoveMouse(screen).MouseDown();
+                world.Host.Step();
+                world.Host.Input.MouseUp();
+                world.Host.Step();
+            }
             Assert.Equal(Doc([Col("1", "0")]), File.ReadAllText(LevelFile(world)));
         }
         finally
