@@ -42,9 +42,22 @@ public static class Physics
     public static RaycastHit Raycast(Vector2 origin, Vector2 direction, float length, CollisionLayers? layers = null) =>
         World.Raycast(origin, direction, length, layers);
 
+    /// <summary>The nearest shape on one layer along the ray.</summary>
+    public static RaycastHit Raycast(Vector2 origin, Vector2 direction, float length, string layer) =>
+        World.Raycast(origin, direction, length, layer);
+
+    /// <summary>The nearest shape on any of the named layers along the ray.</summary>
+    public static RaycastHit Raycast(Vector2 origin, Vector2 direction, float length, string[] layers) =>
+        World.Raycast(origin, direction, length, layers);
+
     /// <summary>The shape containing the point, optionally only on the given layers.</summary>
     public static CollisionShape? OverlapPoint(Vector2 point, CollisionLayers? layers = null) =>
         World.OverlapPoint(point, layers);
+
+    /// <summary>The shape on one layer ("navigation") containing the point.</summary>
+    public static CollisionShape? OverlapPoint(Vector2 point, string layer) => World.OverlapPoint(point, layer);
+
+    public static CollisionShape? OverlapPoint(Vector2 point, string[] layers) => World.OverlapPoint(point, layers);
 
     /// <summary>The active scene's physics settings (gravity, layers).</summary>
     public static PhysicsSettings Settings => World.Settings;

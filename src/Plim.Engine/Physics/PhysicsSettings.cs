@@ -58,6 +58,9 @@ public sealed class PhysicsSettings
 
     public bool HasLayer(string name) => _index.ContainsKey(name);
 
+    /// <summary>The layer's bit for queries; a name no shape has used matches nothing (and is not added).</summary>
+    internal uint MaskOf(string name) => name != null && _index.TryGetValue(name, out var i) ? 1u << i : 0;
+
     /// <summary>Sets whether shapes on the two layers meet (both ways).</summary>
     public PhysicsSettings SetCollision(string layerA, string layerB, bool collide)
     {
@@ -136,7 +139,7 @@ public sealed class CollisionLayers
         var r = _resolved;
         if (r != null && ReferenceEquals(r.Settings, settings) && r.Version == settings.Version) return r.Bits;
         uint bits = 0;
-        foreach (var n in _names) bits |= 1u << settings.LayerIndex(n);
+        foreach (var n in _names) bits |= settings.MaskOf(n);
         _resolved = new Resolved(settings, settings.Version, bits);
         return bits;
     }

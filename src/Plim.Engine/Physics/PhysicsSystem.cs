@@ -1030,7 +1030,18 @@ public sealed class PhysicsSystem : EngineSystem
     // ---------------------------------------------------------------- queries
 
     /// <summary>The nearest shape along a ray on the given layers; a shape the ray starts in is hit at distance 0.</summary>
-    public RaycastHit Raycast(Vector2 origin, Vector2 direction, float length, CollisionLayers? layers = null)
+    public RaycastHit Raycast(Vector2 origin, Vector2 direction, float length, CollisionLayers? layers = null) =>
+        Raycast(origin, direction, length, layers, null, null);
+
+    /// <summary>As above, on one layer by name (resolved without allocating).</summary>
+    public RaycastHit Raycast(Vector2 origin, Vector2 direction, float length, string layer) =>
+        Raycast(origin, direction, length, null, layer ?? throw new ArgumentNullException(nameof(layer)), null);
+
+    /// <summary>As above, on the named layers (resolved without allocating).</summary>
+    public RaycastHit Raycast(Vector2 origin, Vector2 direction, float length, string[] layers) =>
+        Raycast(origin, direction, length, null, null, layers ?? throw new ArgumentNullException(nameof(layers)));
+
+    private RaycastHit Raycast(Vector2 origin, Vector2 direction, float length, CollisionLayers? layers, string? one, string[]? many)
     {
         if (direction == Vector2.Zero) throw new ArgumentException("A ray needs a direction.", nameof(direction));
         if (float.IsNaN(length) || length < 0) throw new ArgumentOutOfRangeException(nameof(length), length, "A ray's length must not be negative.");
@@ -1038,7 +1049,7 @@ public sealed class PhysicsSystem : EngineSystem
         lock (AetherGate.Lock)
         {
             Prepare();
-            BeginQuery(layers);
+            BeginQuery(layers, one, many);
             _qBestFraction = float.MaxValue;
             if (length > 0) World.RayCast(_rayCallback, origin, origin + direction * length);
 
@@ -1061,12 +1072,20 @@ public sealed class PhysicsSystem : EngineSystem
     }
 
     /// <summary>The shape containing the point (the nearest to the viewer, smallest z, when several do).</summary>
-    public CollisionShape? OverlapPoint(Vector2 point, CollisionLayers? layers = null)
+    public CollisionShape? OverlapPoint(Vector2 point, CollisionLayers? layers = null) => OverlapPoint(point, layers, null, null);
+
+    public CollisionShape? OverlapPoint(Vector2 point, string layer) =>
+        OverlapPoint(point, null, layer ?? throw new ArgumentNullException(nameof(layer)), null);
+
+    public CollisionShape? OverlapPoint(Vector2 point, string[] layers) =>
+        OverlapPoint(point, null, null, layers ?? throw new ArgumentNullException(nameof(layers)));
+
+    private CollisionShape? OverlapPoint(Vector2 point, CollisionLayers? layers, string? one, string[]? many)
     {
         lock (AetherGate.Lock)
         {
             Prepare();
-            BeginQuery(layers);
+            BeginQuery(layers, one, many);
             _qPoint = point;
             var found = PointQuery();
             _qBest = null;
@@ -1074,10 +1093,16 @@ public sealed class PhysicsSystem : EngineSystem
         }
     }
 
-    private void BeginQuery(CollisionLayers? layers)
+    private void BeginQuery(CollisionLayers? layers, string? one, string[]? many)
     {
         var settings = _settings ?? Settings;
-        _qMask = (layers ?? CollisionLayers.All).Resolve(settings);
+        if (one != null) _qMask = settings.MaskOf(one);
+        else if (many != null)
+        {
+            _qMask = 0;
+            foreach (var name in many) _qMask |= settings.MaskOf(name);
+        }
+        else _qMask = (layers ?? CollisionLayers.All).Resolve(settings);
         _qTriggers = settings.QueriesHitTriggers;
         _qBest = null;
     }

@@ -10,14 +10,18 @@ public class QueryTests
     [Theory]
     [InlineData(0.05f, "ground", true)]
     [InlineData(0.05f, "other", false)]
+    [InlineData(0.05f, "nowhere", false)] // a layer no shape uses
     [InlineData(0.15f, "ground", false)] // 0.1 long: the ground is out of reach
     public void AShortRayFromTheFeetHitsGroundOnlyOnMaskedLayers(float height, string mask, bool hits)
     {
         var w = new PhysicsWorld();
         w.Floor(0, layer: "ground");
         w.Step();
+        w.Settings.LayerIndex("other");
         var hit = P.Raycast(new Vector2(0, height), new Vector2(0, -1), 0.1f, mask);
         Assert.Equal(hits, hit.Hit);
+        Assert.Equal(hit.Hit, P.Raycast(new Vector2(0, height), new Vector2(0, -1), 0.1f, new CollisionLayers(mask)).Hit);
+        Assert.False(w.Settings.HasLayer("nowhere"), "a query does not add layers");
         if (!hits) return;
         Assert.Equal("floor", hit.Object!.Name);
         Assert.Equal(0f, hit.Point.Y, 4);
