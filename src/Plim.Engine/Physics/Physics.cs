@@ -32,6 +32,14 @@ public readonly struct RaycastHit
 /// <summary>
 /// Ray and point queries on the physics world of the calling thread's runtime. Hidden, disabled or
 /// removed shapes never answer; changes made since the last step are applied first.
+/// <para>The physics layer at a glance: <see cref="BoxShape"/>, <see cref="CapsuleShape"/> and
+/// <see cref="CircleShape"/> components (offset, size or radius in the object's own units, trigger flag,
+/// enabled flag, world <see cref="CollisionShape.Bounds"/>); <see cref="CompositeShape"/> merging the boxes
+/// below it that set <see cref="BoxShape.UsedByComposite"/> into one outline; the object's
+/// <see cref="SceneObject.Layer"/> and the scene's <see cref="PhysicsSettings"/> (gravity, which layers
+/// meet); <see cref="RigidBody"/> (type, mass, frozen rotation, velocity, one-step forces, gravity scale).
+/// Shapes without a rigid body are one static body of their object. Contact and trigger events reach
+/// behaviours on both objects after each step (<see cref="Behaviour.OnContactBegin"/> and the rest).</para>
 /// </summary>
 public static class Physics
 {

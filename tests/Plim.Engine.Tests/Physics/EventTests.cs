@@ -100,6 +100,32 @@ public class EventTests
         Assert.Equal(1, floorLog.Count("contact-end", "16"));
     }
 
+    [Theory]
+    [InlineData(BodyType.Static)]
+    [InlineData(BodyType.Kinematic)]
+    public void SwitchingABoxsBodyTypeUnderAContactNeitherEndsNorRestartsIt(BodyType other)
+    {
+        var w = new PhysicsWorld();
+        w.Floor(0);
+        var box = w.Object("16", 0, 0.22f);
+        w.Box(box, 0.3f, 0.44f);
+        var body = w.Body(box);
+        var blob = w.Object("plim", 0, 0.44f + 0.15f);
+        blob.AddComponent(new CircleShape { Radius = 0.15f });
+        w.Body(blob);
+        var log = blob.AddComponent(new EventLog());
+        w.Step(20);
+        Assert.Equal(1, log.Count("contact-begin", "16"));
+
+        body.BodyType = other;
+        w.Step(5);
+        body.BodyType = BodyType.Dynamic;
+        w.Step(5);
+        Assert.Equal(1, log.Count("contact-begin", "16"));
+        Assert.Equal(0, log.Count("contact-end", "16"));
+        Assert.Equal(29, log.Count("contact-continue", "16"));
+    }
+
     [Fact]
     public void LayersThatDoNotCollideNeitherTouchNorReport()
     {
