@@ -133,8 +133,8 @@ public sealed class PhysicsSystem : EngineSystem
             _stepIndex++;
             ApplyBodyWork(dt);
             World.Step(dt);
-            SyncBodiesToObjects();
-            _seenWrites = Runtime.TransformWrites; // those moves were the bodies' own
+            // Those moves were the bodies' own, unless they carried children along.
+            if (!SyncBodiesToObjects()) _seenWrites = Runtime.TransformWrites;
             CollectPairs();
         }
     }
@@ -725,8 +725,11 @@ public sealed class PhysicsSystem : EngineSystem
         }
     }
 
-    private void SyncBodiesToObjects()
+    /// <summary>Moves objects to their bodies; true when one of them has children, whose shapes must then
+    /// be looked at by the next step.</summary>
+    private bool SyncBodiesToObjects()
     {
+        var movedParents = false;
         foreach (var host in _hosts)
         {
             var body = host.Body;
@@ -741,9 +744,11 @@ public sealed class PhysicsSystem : EngineSystem
                 if (obj.Rotation != degrees) obj.Rotation = degrees;
             }
             host.Version = obj.TransformVersion;
+            movedParents |= obj.Children.Count > 0;
             if (body.BodyType == ABodyType.Kinematic && (body.LinearVelocity != Vector2.Zero || body.AngularVelocity != 0))
                 MarkOverlapDirty(host);
         }
+        return movedParents;
     }
 
     private void CollectPairs()

@@ -123,6 +123,25 @@ public class BodyTests
     }
 
     [Fact]
+    public void AShapeOnAChildOfAMovingBodyFollowsIt()
+    {
+        // The child's shapes are a static body of their own object, carried along by the parent's moves.
+        var w = new PhysicsWorld();
+        w.Settings.Gravity = Vector2.Zero;
+        var o = w.Object("blob", 0, 0);
+        o.AddComponent(new CircleShape { Radius = 0.15f });
+        var body = w.Body(o);
+        var child = w.Object("sensor", 0, 0, parent: o);
+        child.LocalPosition = new Vector3(0, -0.2f, 0);
+        var sensor = w.Box(child, 0.1f, 0.1f, trigger: true);
+        body.Velocity = new Vector2(1, 0);
+        w.Step(50);
+        Assert.Equal(1f, o.Position.X, 2);
+        Assert.Same(sensor, Plim.Engine.Physics.Physics.OverlapPoint(new Vector2(o.Position.X, -0.2f)));
+        Assert.Null(Plim.Engine.Physics.Physics.OverlapPoint(new Vector2(0, -0.2f)));
+    }
+
+    [Fact]
     public void GravityIsSceneDataAndScaledPerBody()
     {
         var w = new PhysicsWorld();
