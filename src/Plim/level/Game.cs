@@ -291,7 +291,7 @@ public partial class Game : Behaviour
                     if (trap.GetComponent<BoxShape>() is { } trapBox) trapBox.IsTrigger = true;
                     continue;
                 }
-                MakeTile(tileTemplate, i, j, t, c, x, y);
+                MakeTile(tileTemplate, i, j, t, c, x, y, h);
             }
         }
     }
@@ -317,7 +317,7 @@ public partial class Game : Behaviour
     private static readonly Vector2 SlipCapsuleOffset = new(0, -0.05268759f);
     private const float SlipCapsuleHeight = 0.5006855f;
 
-    private void MakeTile(SceneObject template, int i, int j, string t, int c, float x, float y)
+    private void MakeTile(SceneObject template, int i, int j, string t, int c, float x, float y, float h)
     {
         var tile = SceneObject.Copy(template, new Vector3(x, y, 0), 0, compositeCollider);
         arrayTile![i, j] = tile;
@@ -352,6 +352,9 @@ public partial class Game : Behaviour
                 box.Offset = BoxOffset;
                 box.Size = BoxSize;
                 capsule.Size = new Vector2(BoxCapsuleWidth, capsule.Size.Y);
+                // The box's shape fills the top of its cell; set it down on the cell's floor, so an
+                // iron box (which never falls) and a box fixed by a FLUID or GAS start do not hang in the air.
+                tile.Position = new Vector3(x, y - (h / 2 + BoxOffset.Y - BoxSize.Y / 2), 0);
                 break;
             case "7":
             case "8":

@@ -113,6 +113,8 @@ public class LevelBuilderTests
         }
         if (body != null)
         {
+            // Set down on its cell's floor, whichever kind of body.
+            Assert.InRange(boxShape.Bounds.Min.Y, 16 - 3.5f * H - 0.02f, 16 - 3.5f * H + 0.001f);
             Assert.Equal(0.3f, capsule.Size.X);
             Assert.True(tile.GetComponent<RigidBody>()!.FreezeRotation);
         }
