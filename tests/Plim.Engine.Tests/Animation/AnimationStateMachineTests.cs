@@ -61,6 +61,10 @@ public class AnimationStateMachineTests
         for (var i = 0; i < 5; i++) { r.Step(); seen.Add(r.Shown); }
         Assert.Equal(new[] { "ice_idle_2", "ice_idle_3", "ice_idle_0", "ice_idle_1", "ice_idle_2" }, seen);
         Assert.True(r.Machine.IsInState("ice_idle"));
+
+        r.Machine.Play("ice_fall"); // straight to a state, from its first frame
+        Assert.Equal(("ice_fall", "ice_fall_0"), (r.Machine.CurrentStateName, r.Shown));
+        Assert.Throws<ArgumentException>(() => r.Machine.Play("ice_jump"));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Plim.Engine.Tests.Physics;
 public class EventTests
 {
     private static (PhysicsWorld W, SceneObject Mover, RigidBody Body, EventLog MoverLog, SceneObject Zone, BoxShape ZoneBox, EventLog ZoneLog)
-        Setup(BodyType kind, Vector2 start, Vector2 velocity)
+        Setup(BodyType kind, Vector2 start, Vector2 velocity, bool moverIsTrigger = false)
     {
         var w = new PhysicsWorld();
         w.Settings.Gravity = Vector2.Zero;
@@ -16,18 +16,20 @@ public class EventTests
         var zoneBox = w.Box(zone, 0.4f, 0.4f, trigger: true);
         var zoneLog = zone.AddComponent(new EventLog());
         var mover = w.Object("mover", start.X, start.Y);
-        mover.AddComponent(new CircleShape { Radius = 0.15f });
+        mover.AddComponent(new CircleShape { Radius = 0.15f, IsTrigger = moverIsTrigger });
         var body = w.Body(mover, kind);
         var log = mover.AddComponent(new EventLog { PhysicsStep = _ => body.Velocity = velocity });
         return (w, mover, body, log, zone, zoneBox, zoneLog);
     }
 
     [Theory]
-    [InlineData(BodyType.Dynamic)]
-    [InlineData(BodyType.Kinematic)] // Aether never pairs a kinematic body with a static sensor
-    public void ABodyPassingThroughATriggerGetsOneBeginContinuesAndOneEnd(BodyType kind)
+    [InlineData(BodyType.Dynamic, false)]
+    [InlineData(BodyType.Kinematic, false)] // Aether never pairs a kinematic body with a static sensor
+    [InlineData(BodyType.Dynamic, true)]    // a trigger meets triggers too
+    [InlineData(BodyType.Kinematic, true)]
+    public void ABodyPassingThroughATriggerGetsOneBeginContinuesAndOneEnd(BodyType kind, bool moverIsTrigger)
     {
-        var (w, _, _, log, _, _, zoneLog) = Setup(kind, new Vector2(0, 0), new Vector2(2, 0));
+        var (w, _, _, log, _, _, zoneLog) = Setup(kind, new Vector2(0, 0), new Vector2(2, 0), moverIsTrigger);
         w.Step(100); // 4 units: in at x ≈ 1.65, out at x ≈ 2.35
 
         foreach (var l in new[] { log, zoneLog })
