@@ -17,11 +17,12 @@ using Game = Plim.Level.Game;
 namespace Plim.scenes;
 
 /// <summary>
-/// Scene data of the level scenes "level1" to "level4", one per world-map page: the level controller
-/// with its music, the four templates (kept out of the play area), the five stars, the parent of the
-/// tiles with its composite shape, the player, the emblem badge, the notice for a level that cannot be
-/// built, and the page's look (tiles, backgrounds, converters, traps). Pictures come from the atlases
-/// by name; while a picture is missing a plain coloured stand-in of the right size takes its place.
+/// Scene data of the level scenes "level1" to "level4", one per world-map page: the blob, camera, HUD
+/// and panels of the level rig, the level controller with its music, the four templates (kept out of
+/// the play area), the five stars, the parent of the tiles with its composite shape, the notice for a
+/// level that cannot be built, and the page's look of tiles, converters and traps. Pictures come from
+/// the atlases by name; while a picture is missing a plain coloured stand-in of the right size takes
+/// its place.
 /// </summary>
 public static class LevelScene
 {
@@ -30,9 +31,7 @@ public static class LevelScene
     public const int TILE_PICTURES = 33;
 
     /// <summary>Physics layer of the tiles and boxes: the ground the player stands on.</summary>
-    public const string GROUND_LAYER = "ground";
-
-    public const string PLAYER_LAYER = "player";
+    public const string GROUND_LAYER = LevelRig.GroundLayer;
 
     /// <summary>Where the templates wait, far from any level's grid.</summary>
     public static readonly Vector3 TemplateArea = new(-40, 40, 0);
@@ -42,14 +41,15 @@ public static class LevelScene
     public const string BACK_ID = "Kembali ke peta";
     public const string BACK_EN = "Back to the map";
 
-    private sealed record Theme(Color Sky, Color Top, Color Fill, Color Plank, Color Far, Color Near, string Look);
+    // Stand-in colours of a page's ground tops, ground, planks, and its trap look.
+    private sealed record Theme(Color Top, Color Fill, Color Plank, string Look);
 
     private static readonly Theme[] Themes =
     [
-        new(new Color(0xbf, 0xe8, 0xff), new Color(0x7c, 0xcf, 0x5a), new Color(0x9a, 0x6b, 0x43), new Color(0xb9, 0x84, 0x4f), new Color(0xa6, 0xdc, 0x8c), new Color(0x6f, 0xb8, 0x55), "default"),
-        new(new Color(0xff, 0xe2, 0xb3), new Color(0xf1, 0xc7, 0x7a), new Color(0xc9, 0x83, 0x4a), new Color(0xa8, 0x74, 0x45), new Color(0xf0, 0xc8, 0x90), new Color(0xd9, 0xa0, 0x62), "dessert"),
-        new(new Color(0x0f, 0x3d, 0x63), new Color(0x3f, 0xb4, 0xa6), new Color(0x2e, 0x5e, 0x7e), new Color(0x6a, 0x8a, 0x7a), new Color(0x1d, 0x5a, 0x80), new Color(0x2a, 0x78, 0x8a), "deepsea"),
-        new(new Color(0x2a, 0x24, 0x47), new Color(0x9a, 0xa0, 0xb5), new Color(0x6c, 0x6f, 0x86), new Color(0x8a, 0x62, 0x40), new Color(0x3a, 0x33, 0x5e), new Color(0x4e, 0x48, 0x70), "castle"),
+        new(new Color(0x7c, 0xcf, 0x5a), new Color(0x9a, 0x6b, 0x43), new Color(0xb9, 0x84, 0x4f), "default"),
+        new(new Color(0xf1, 0xc7, 0x7a), new Color(0xc9, 0x83, 0x4a), new Color(0xa8, 0x74, 0x45), "dessert"),
+        new(new Color(0x3f, 0xb4, 0xa6), new Color(0x2e, 0x5e, 0x7e), new Color(0x6a, 0x8a, 0x7a), "deepsea"),
+        new(new Color(0x9a, 0xa0, 0xb5), new Color(0x6c, 0x6f, 0x86), new Color(0x8a, 0x62, 0x40), "castle"),
     ];
 
     private static readonly Color Ink = new(0x2b, 0x3a, 0x55);
