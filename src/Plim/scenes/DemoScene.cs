@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Plim.Engine.Core;
+using Plim.Engine.Input;
 using Plim.Engine.Drawing;
 using Plim.Engine.Ui;
 
@@ -74,6 +75,7 @@ public static class DemoScene
 
         BuildBlob(scene);
         BuildPanel(scene);
+        scene.CreateObject("continue").AddComponent<Continue>();
     }
 
     private static void BuildBlob(Scene scene)
@@ -159,6 +161,16 @@ public static class DemoScene
     }
 
     /// <summary>Hops along the meadow with a squash on landing and a stretch in the air.</summary>
+    /// <summary>Enter, Space or a click goes on to the main menu.</summary>
+    public sealed class Continue : Behaviour
+    {
+        protected override void OnUpdate()
+        {
+            if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetMouseButtonDown(0))
+                Runtime?.LoadScene("MainMenu");
+        }
+    }
+
     public sealed class Bounce : Behaviour
     {
         public SceneObject? Body;

@@ -1,0 +1,135 @@
+using Microsoft.Xna.Framework;
+using Plim.Engine.Core;
+using Plim.Engine.Drawing;
+using Plim.Engine.Input;
+using Plim.Engine.Platform;
+using Plim.Engine.Resources;
+using Plim.Engine.Ui;
+
+namespace Plim.scenes;
+
+/// <summary>
+/// A plain level chooser that stands in for the main menu and the world map until those screens are
+/// built, so a level's success, game over and menu items lead somewhere playable. It lists the levels
+/// whose files ship with the game; a click, a number key, or the arrows with Enter start one.
+/// </summary>
+public static class LevelChooserScene
+{
+    private static readonly Color Ink = new(0x3a, 0x2a, 0x1c);
+    private static readonly Color Panel = new(0xff, 0xf8, 0xec);
+    private static readonly Color Accent = new(0x58, 0xc2, 0x5a);
+
+    public static void Build(Scene scene, string title)
+    {
+        var camObj = scene.CreateObject("Main Camera", localPosition: new Vector3(0, 0, -10));
+        var cam = camObj.AddComponent<OrthoCamera>();
+        cam.OrthographicSize = 2.7f;
+        cam.BackgroundColor = new Color(0xbf, 0xe8, 0xff);
+        var backdrop = Resources.Library.TryFindSprite("img/worldmap_page_1");
+        if (backdrop != null)
+        {
+            var bg = scene.CreateObject("backdrop", camObj, new Vector3(0, 0, 10));
+            bg.AddComponent<SpriteRenderer>().Sprite = backdrop;
+            var k = 2 * 2.7f * 16 / 9 / backdrop.Size.X;
+            bg.LocalScale = new Vector3(k * 1.2f, k * 1.2f, 1);
+        }
+
+        var canvasObj = scene.CreateObject("Canvas");
+        canvasObj.AddComponent<UiCanvas>();
+        var panel = scene.CreateObject("panel", canvasObj);
+        var pr = panel.AddComponent<LayoutRect>();
+        pr.Size = new Vector2(860, 460);
+        panel.AddComponent<UiImage>().Color = Panel;
+
+        Text(scene, panel, "title", title, 44, Ink, new Vector2(0, 170), new Vector2(800, 70));
+        Text(scene, panel, "hint", Texts.Pick("Pilih level: klik, tombol angka, atau panah dan Enter.",
+                "Choose a level: click it, press its number, or use the arrows and Enter.")
+            ?? "Choose a level: click it, press its number, or use the arrows and Enter.",
+            22, new Color(0x5a, 0x4a, 0x3a), new Vector2(0, 118), new Vector2(800, 40));
+
+        var chooser = canvasObj.AddComponent<LevelChooser>();
+        // Drawn first, so it rings the focused box from behind.
+        var focus = scene.CreateObject("focus", panel);
+        var fr = focus.AddComponent<LayoutRect>();
+        fr.Size = new Vector2(136, 144);
+        focus.AddComponent<UiImage>().Color = new Color(0xff, 0xc8, 0x3d, 0xc0);
+        focus.GetComponent<UiImage>()!.ReceivesPointer = false;
+        chooser.focus = fr;
+
+        var levelBox = Resources.Library.TryFindSprite("img/level_box");
+        var levels = Enumerable.Range(LevelLaunch.FirstLevel, LevelLaunch.LastLevel)
+            .Where(n => Resources.Exists("xml/level_" + n)).Take(10).ToArray();
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var n = levels[i];
+            var box = scene.CreateObject("level-" + n, panel);
+            var r = box.AddComponent<LayoutRect>();
+            r.Size = new Vector2(120, 128);
+            r.AnchoredPosition = new Vector2(-300 + (i % 5) * 150, 20 - (i / 5) * 150);
+            var look = box.AddComponent<UiImage>();
+            // The level box picture has the number's circle at (120, 92) of its 240 × 256 pixels.
+            if (levelBox != null) look.Sprite = levelBox;
+            else look.Color = Accent;
+            var button = box.AddComponent<UiButton>();
+            button.OnPress = () => LevelChooser.Play(n);
+            Text(scene, box, "number", n.ToString(System.Globalization.CultureInfo.InvariantCulture), 44,
+                Color.White, new Vector2(0, levelBox != null ? 18 : 0), new Vector2(120, 80));
+            chooser.boxes.Add(box);
+            chooser.levels.Add(n);
+        }
+
+    }
+
+    private static void Text(Scene scene, SceneObject parent, string name, string text, float size, Color color, Vector2 at, Vector2 box)
+    {
+        var obj = scene.CreateObject(name, parent);
+        var r = obj.AddComponent<LayoutRect>();
+        r.Size = box;
+        r.AnchoredPosition = at;
+        var t = obj.AddComponent<TextElement>();
+        t.Text = text;
+        t.FontSize = size;
+        t.Color = color;
+    }
+}
+
+/// <summary>Keyboard and gamepad use of the level chooser.</summary>
+public sealed class LevelChooser : Behaviour
+{
+    public List<SceneObject> boxes = new();
+    public List<int> levels = new();
+    public LayoutRect? focus;
+    private int _index;
+    private bool _leaving;
+
+    public static void Play(int level)
+    {
+        var runtime = GameRuntime.Current;
+        if (runtime == null) return;
+        runtime.LoadScene(LevelLaunch.Begin(level));
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_leaving || levels.Count == 0) return;
+        var input = Input.System;
+        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Tab) || input.GetGamePadButtonDown(GamePadButtons.DPadRight)) _index = (_index + 1) % levels.Count;
+        if (Input.GetKeyDown(Key.Left) || input.GetGamePadButtonDown(GamePadButtons.DPadLeft)) _index = (_index + levels.Count - 1) % levels.Count;
+        if (Input.GetKeyDown(Key.Down) || input.GetGamePadButtonDown(GamePadButtons.DPadDown)) _index = Math.Min(levels.Count - 1, _index + 5);
+        if (Input.GetKeyDown(Key.Up) || input.GetGamePadButtonDown(GamePadButtons.DPadUp)) _index = Math.Max(0, _index - 5);
+        if (focus != null && boxes[_index].GetComponent<LayoutRect>() is { } r) focus.AnchoredPosition = r.AnchoredPosition;
+
+        for (var i = 0; i < levels.Count && i < 9; i++)
+        {
+            if (Input.GetKeyDown((Key)((int)Key.D1 + i))) Start(levels[i]);
+        }
+        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) Start(levels[_index]);
+        if (Input.GetKeyDown(Key.Escape) && Scene?.Name == "MainMenu") Device.Quit();
+    }
+
+    private void Start(int level)
+    {
+        _leaving = true;
+        Play(level);
+    }
+}
