@@ -5,6 +5,8 @@ using Plim.Engine.Hosting;
 
 namespace Plim.Engine.Tests.Core;
 
+// One test reads the process-wide debug log, which other classes clear while running beside it.
+[Collection(DebugLogCollection.Name)]
 public class FrameOrderTests
 {
     private sealed class Recorder : Behaviour
