@@ -18,6 +18,9 @@ public sealed class InputReplay
     public int Seed { get; set; }
     public string StartScene { get; set; } = "";
 
+    /// <summary>The game's level number when the session started in a level (its scene plays several).</summary>
+    public int? Level { get; set; }
+
     /// <summary>Frames with changed input, in frame order.</summary>
     public SortedDictionary<long, InputSnapshot> Frames { get; } = new();
 
@@ -51,7 +54,8 @@ public sealed class InputReplay
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, Write(), Encoding.UTF8);
+        // No byte-order mark: the file's first bytes are its magic line.
+        File.WriteAllText(path, Write(), new UTF8Encoding(false));
     }
 
     public string Write()
@@ -62,6 +66,7 @@ public sealed class InputReplay
         sb.Append("frametime ").Append(FrameTime.ToString("R", ci)).Append('\n');
         sb.Append("seed ").Append(Seed.ToString(ci)).Append('\n');
         sb.Append("scene ").Append(StartScene).Append('\n');
+        if (Level is { } level) sb.Append("level ").Append(level.ToString(ci)).Append('\n');
         sb.Append("last ").Append(LastFrame.ToString(ci)).Append('\n');
         foreach (var (frame, s) in Frames)
         {
@@ -106,7 +111,12 @@ public sealed class InputReplay
                 var s = new InputSnapshot();
                 var frame = long.Parse(parts[0], ci);
                 if (parts[1] != "-")
-                    foreach (var k in parts[1].Split('+')) s.Keys.Set(Enum.Parse<Key>(k), true);
+                    foreach (var k in parts[1].Split('+'))
+                    {
+                        // Names only: a number would reach keys the game does not have.
+                        if (!Enum.IsDefined(typeof(Key), k)) throw new FormatException($"unknown key '{k}'");
+                        s.Keys.Set(Enum.Parse<Key>(k), true);
+                    }
                 s.MousePosition = new Vector2(float.Parse(parts[2], ci), float.Parse(parts[3], ci));
                 s.MouseButtons = (MouseButtons)int.Parse(parts[4], ci);
                 s.GamePadConnected = parts[5] != "-";
@@ -149,6 +159,7 @@ public sealed class InputReplay
                 return true;
             case "seed": replay.Seed = int.Parse(value, ci); return true;
             case "scene": replay.StartScene = value; return true;
+            case "level": replay.Level = int.Parse(value, ci); return true;
             case "last": replay.LastFrame = long.Parse(value, ci); return true;
             default: return false;
         }

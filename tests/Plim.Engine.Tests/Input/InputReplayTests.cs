@@ -1,0 +1,63 @@
+using Microsoft.Xna.Framework;
+using Plim.Engine.Input;
+
+namespace Plim.Engine.Tests.Input;
+
+public class InputReplayTests
+{
+    private const string Header = "plim-replay 1\nframetime 0.016666668\nseed 5\nscene level1\nlast 9\n";
+
+    [Fact]
+    public void Every_field_of_a_frame_survives_writing_and_reading()
+    {
+        var replay = new InputReplay { FrameTime = 0.02f, Seed = -17, StartScene = "level 3", Level = 23, LastFrame = 40 };
+        var full = new InputSnapshot
+        {
+            MousePosition = new Vector2(10.25f, -0.1f),
+            MouseButtons = MouseButtons.Primary | MouseButtons.Middle,
+            GamePadConnected = true,
+            GamePadButtons = GamePadButtons.A | GamePadButtons.Y,
+            LeftStick = new Vector2(-0.333f, 1f),
+            WindowWidth = 800,
+            WindowHeight = 1200,
+        };
+        full.Keys.Set(Key.Space, true);
+        full.Keys.Set(Key.Right, true);
+        full.Touches.Add(new TouchContact(0, new Vector2(1.5f, 2.5f)));
+        full.Touches.Add(new TouchContact(3, new Vector2(700, 9), Cancelled: true));
+        replay.Frames[1] = full;
+        replay.Frames[12] = new InputSnapshot();
+
+        var back = InputReplay.Parse(replay.Write());
+
+        Assert.Equal((0.02f, -17, "level 3", (int?)23, 40L), (back.FrameTime, back.Seed, back.StartScene, back.Level, back.LastFrame));
+        Assert.Null(InputReplay.Parse(Header).Level);
+        Assert.Equal([1L, 12], back.Frames.Keys);
+        var f = back.Frames[1];
+        Assert.Equal(full.Keys, f.Keys);
+        Assert.Equal((full.MousePosition, full.MouseButtons, full.GamePadConnected, full.GamePadButtons, full.LeftStick),
+            (f.MousePosition, f.MouseButtons, f.GamePadConnected, f.GamePadButtons, f.LeftStick));
+        Assert.Equal((800, 1200), (f.WindowWidth, f.WindowHeight));
+        Assert.Equal(full.Touches, f.Touches);
+        Assert.False(back.Frames[12].GamePadConnected);
+        Assert.Equal(replay.Write(), back.Write());
+    }
+
+    [Theory]
+    [InlineData("", 1)]
+    [InlineData("plim-replay 2\n", 1)]
+    [InlineData(Header + "frametime 0\n", 6)]
+    [InlineData(Header + "frametime 1.5\n", 6)]
+    [InlineData(Header + "seed lots\n", 6)]
+    [InlineData(Header + "3 Right 0 0 0 -\n", 6)]
+    [InlineData(Header + "3 Jump 0 0 0 - 0 0 1280x720\n", 6)]
+    [InlineData(Header + "3 200 0 0 0 - 0 0 1280x720\n", 6)]
+    [InlineData(Header + "3 - 0 0 0 - 0 0 1280\n", 6)]
+    [InlineData(Header + "1 - 0 0 0 - 0 0 1280x720\n3 - 0 0 0 - 0 0 1280x720 q1:2,3\n", 7)]
+    [InlineData(Header + "3 - 0 0 0 - 0 0 1280x720 t1:2\n", 6)]
+    public void A_damaged_file_is_refused_naming_its_line(string text, int line)
+    {
+        var ex = Assert.Throws<InvalidDataException>(() => InputReplay.Parse(text, "r.replay"));
+        Assert.StartsWith(line == 1 ? "r.replay: not a Plim replay" : $"r.replay, line {line}:", ex.Message);
+    }
+}
