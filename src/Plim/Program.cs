@@ -75,13 +75,29 @@ public static class Program
                 stderr.WriteLine($"Plim: the replay cannot be read: {ex.Message}");
                 return 1;
             }
-            // A replay plays the scene it was recorded in, with the same random numbers.
-            if (options.Level == null && options.Scene == null && replay.StartScene.Length > 0 && scenes.IndexOf(replay.StartScene) >= 0)
-                startScene = replay.StartScene;
+            // A replay plays the level or scene it was recorded in, with the same random numbers.
+            if (options.Level == null && options.Scene == null)
+            {
+                if (replay.Level is { } recorded)
+                {
+                    if (recorded < LevelLaunch.FirstLevel || recorded > LevelLaunch.LastLevel)
+                    {
+                        stderr.WriteLine($"Plim: the replay cannot be read: it names level {recorded}; levels run from {LevelLaunch.FirstLevel} to {LevelLaunch.LastLevel}.");
+                        return 1;
+                    }
+                    startScene = LevelLaunch.Begin(recorded);
+                }
+                else if (replay.StartScene.Length > 0 && scenes.IndexOf(replay.StartScene) >= 0)
+                {
+                    startScene = replay.StartScene;
+                }
+            }
         }
         // Advertisements load in real time; a recorded or replayed session runs without them so it repeats exactly.
         if (replay != null || options.Record != null) Settings.Current.AdFill = "never";
-        InputReplay? recording = options.Record != null ? new InputReplay { StartScene = startScene, Seed = Environment.TickCount & 0x7fffffff } : null;
+        InputReplay? recording = options.Record != null
+            ? new InputReplay { StartScene = startScene, Level = options.Level, Seed = Environment.TickCount & 0x7fffffff }
+            : null;
         var seed = replay?.Seed ?? recording?.Seed;
         if (seed != null) Device.Default.Random = new RandomSource(seed);
 

@@ -1,5 +1,8 @@
+using Plim.Engine.Input;
 using Plim.Engine.Platform;
+using Plim.Player;
 using Plim.scenes;
+using Plim.Tests.player;
 
 namespace Plim.Tests;
 
@@ -72,5 +75,36 @@ public class ProgramTests : IDisposable
         Assert.True(rc == 0, output);
         Assert.True(File.Exists(Path.Combine(fromFlag, "plim.log")));
         Assert.Single(File.ReadAllLines(Path.Combine(fromEnv, "plim.log")), l => l.Contains("Plim starting"));
+    }
+
+    [Fact]
+    public void A_replay_alone_plays_the_level_it_was_recorded_in_and_wins_it()
+    {
+        // Level 2's replay, so the level comes from the file and not from the class-wide default.
+        PlimController.ResetClassValues();
+        var log = Path.Combine(_dir, "replay.log");
+        var rc = Program.Run(new[] { "--replay", ReplayTests.Fixture(2), "--headless", "--data-dir", Path.Combine(_dir, "data"), "--log", log },
+            TextWriter.Null, TextWriter.Null);
+        DebugLog.Configure(null, toStderr: false);
+        Assert.Equal(0, rc);
+        var text = File.ReadAllText(log);
+        Assert.Contains("Level 2 won with", text);
+        Assert.Contains("in 'WorldMap'", text);
+    }
+
+    [Fact]
+    public void A_recording_names_its_level_and_a_replay_naming_a_level_that_does_not_exist_is_refused()
+    {
+        var file = Path.Combine(_dir, "rec.replay");
+        var data = Path.Combine(_dir, "data");
+        Assert.Equal(0, Program.Run(new[] { "--level", "14", "--headless", "--frames", "5", "--record", file, "--data-dir", data },
+            TextWriter.Null, TextWriter.Null));
+        var recorded = InputReplay.Load(file);
+        Assert.Equal(("level2", (int?)14, 5L), (recorded.StartScene, recorded.Level, recorded.LastFrame));
+
+        File.WriteAllText(file, recorded.Write().Replace("level 14", "level 41"));
+        var stderr = new StringWriter();
+        Assert.Equal(1, Program.Run(new[] { "--replay", file, "--headless", "--data-dir", data }, TextWriter.Null, stderr));
+        Assert.Contains("it names level 41; levels run from 1 to 40", stderr.ToString());
     }
 }

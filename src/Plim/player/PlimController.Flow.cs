@@ -2,6 +2,7 @@ using System.Collections;
 using Plim.Camera;
 using Plim.Engine.Core;
 using Plim.Engine.Physics;
+using Plim.Engine.Platform;
 using Plim.Level;
 
 using Game = Plim.Level.Game;
@@ -114,6 +115,7 @@ public partial class PlimController
         ShowMainBg();
         yield return Wait.Seconds(2);
         Game.UpdateStar();
+        DebugLog.Log($"Level {Game.level + 1} won with {Game.tempStarData.Count()} / 5 stars.");
         Runtime?.LoadScene("WorldMap");
     }
 }
