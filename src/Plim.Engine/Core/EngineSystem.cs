@@ -14,6 +14,15 @@ public abstract class EngineSystem
     /// <summary>Stage 1: poll input and hand out pointer events.</summary>
     public virtual void OnFrameStart() { }
 
+    /// <summary>Stage 4, before this frame's physics steps (every frame, steps or not).</summary>
+    public virtual void OnBeforePhysicsSteps() { }
+
+    /// <summary>
+    /// Stage 4, after this frame's physics steps, before the per-frame updates. <paramref name="remainder"/>
+    /// is the game time not yet stepped, as a fraction of one step (0 to 1).
+    /// </summary>
+    public virtual void OnAfterPhysicsSteps(float remainder) { }
+
     /// <summary>Stage 4, once per physics step, after behaviours' physics-step hooks.</summary>
     public virtual void OnPhysicsStep(float dt) { }
 

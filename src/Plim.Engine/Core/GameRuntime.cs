@@ -310,6 +310,11 @@ public sealed class GameRuntime
         RunStarts();
 
         // 4. physics steps
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].OnBeforePhysicsSteps(); }
+            catch (Exception ex) { SystemFailed(_systems[i], ex); }
+        }
         _accumulator += (double)frameTime * _timeScale;
         var steps = 0;
         while (_accumulator >= Time.FixedDeltaTime - 1e-7 && _timeScale > 0)
@@ -321,6 +326,12 @@ public sealed class GameRuntime
                 break;
             }
             PhysicsStep();
+        }
+        var remainder = (float)Math.Clamp(_accumulator / Time.FixedDeltaTime, 0, 1);
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].OnAfterPhysicsSteps(remainder); }
+            catch (Exception ex) { SystemFailed(_systems[i], ex); }
         }
         GameTime += DeltaTime;
 

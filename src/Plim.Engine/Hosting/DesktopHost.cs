@@ -41,6 +41,8 @@ public sealed class DesktopHost
     {
         _runtime = runtime;
         _options = options;
+        // A window shows frames at the display's rate, which rarely matches the fixed steps.
+        runtime.GetSystem<Physics.PhysicsSystem>().Interpolate = true;
     }
 
     /// <summary>

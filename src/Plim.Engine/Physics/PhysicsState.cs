@@ -57,6 +57,13 @@ internal sealed class BodyHost
     public int ListenVersion = -1;
     public bool Listening;
     public bool MassDirty;
+
+    // Drawing between steps: where the body was before and after the last step, and the object's
+    // transform version when it was last shown in between.
+    public Vector2 Before;
+    public Vector2 After;
+    public bool Shown;
+    public int ShownVersion;
 }
 
 /// <summary>Two shapes that touch or overlap, with the contact as each side receives it.</summary>

@@ -132,10 +132,73 @@ public sealed class PhysicsSystem : EngineSystem
             Prepare(step: true);
             _stepIndex++;
             ApplyBodyWork(dt);
+            if (Interpolate) RememberBefore();
             World.Step(dt);
             // Those moves were the bodies' own, unless they carried children along.
             if (!SyncBodiesToObjects()) _seenWrites = Runtime.TransformWrites;
+            if (Interpolate) RememberAfter();
             CollectPairs();
+        }
+    }
+
+    // ---------------------------------------------------------------- drawing between steps
+
+    /// <summary>
+    /// Shows moving bodies between their last two step positions during the per-frame updates and the
+    /// drawing, so motion looks smooth when frames and fixed steps do not line up (60 frames, 50 steps a
+    /// second). The simulation is untouched: the true positions are put back before the next steps, and
+    /// an object moved by code in between keeps that move.
+    /// </summary>
+    public bool Interpolate { get; set; }
+
+    private void RememberBefore()
+    {
+        foreach (var host in _hosts)
+            if (host.Body is { } body && body.BodyType != ABodyType.Static) host.Before = body.Position;
+    }
+
+    private void RememberAfter()
+    {
+        foreach (var host in _hosts)
+        {
+            if (host.Body is not { } body || body.BodyType == ABodyType.Static) continue;
+            host.After = body.Position;
+            // A body that was not simulated (just made, switched or moved by code) has no motion to show.
+            if (!body.Awake || !body.Enabled) host.Before = host.After;
+        }
+    }
+
+    public override void OnBeforePhysicsSteps()
+    {
+        if (!Interpolate) return;
+        foreach (var host in _hosts)
+        {
+            if (!host.Shown) continue;
+            host.Shown = false;
+            var obj = host.Object;
+            // Moved by code since it was shown: that move stands and reaches the body at the next step.
+            if (obj.IsDestroyed || obj.TransformVersion != host.ShownVersion) continue;
+            var p = obj.Position;
+            obj.Position = new Vector3(host.After.X, host.After.Y, p.Z);
+            host.Version = obj.TransformVersion;
+        }
+    }
+
+    public override void OnAfterPhysicsSteps(float remainder)
+    {
+        if (!Interpolate) return;
+        foreach (var host in _hosts)
+        {
+            if (host.Body is not { } body || body.BodyType == ABodyType.Static || host.Rigid == null) continue;
+            var obj = host.Object;
+            // Only objects standing where their body put them; anything moved by code since is left alone.
+            if (obj.TransformVersion != host.Version || host.Before == host.After) continue;
+            var p = obj.Position;
+            if (p.X != host.After.X || p.Y != host.After.Y) continue;
+            var shown = Vector2.Lerp(host.Before, host.After, remainder);
+            obj.Position = new Vector3(shown.X, shown.Y, p.Z);
+            host.Shown = true;
+            host.ShownVersion = obj.TransformVersion;
         }
     }
 
