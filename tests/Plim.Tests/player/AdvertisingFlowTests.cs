@@ -12,15 +12,16 @@ public class AdvertisingFlowTests
 {
     private static readonly AdServiceOptions Ready = new(TimeSpan.Zero, AdFill.Always, "");
 
-    private static PlayerWorld WithAward(AdServiceOptions ads) => new((s, _) =>
+    private static PlayerWorld WithAward(AdServiceOptions ads, EmblemType emblem = EmblemType.FLUID,
+        SystemLanguage language = SystemLanguage.English) => new((s, _) =>
     {
         var award = s.CreateObject("award", localPosition: new Vector3(0.8f, 0.15f, 0));
         award.Tag = "question-mark";
         var c = award.AddComponent<CircleShape>();
         c.Radius = 0.12f;
         c.IsTrigger = true;
-        award.AddComponent<RewardController>().emblemType = EmblemType.FLUID;
-    }, services: new DeviceServices { Language = SystemLanguage.English }, ads: ads);
+        award.AddComponent<RewardController>().emblemType = emblem;
+    }, services: new DeviceServices { Language = language }, ads: ads);
 
     private static void TakeAward(PlayerWorld world)
     {
@@ -38,9 +39,11 @@ public class AdvertisingFlowTests
         world.Plim.ActOnItem("show-emblem-ok");
         Assert.NotNull(world.Ads.TopOverlay);
         world.StepWithAds(5 * 60 + 10);
+        // Closed during the award's one-second wait: the too-early notice comes first, then the award.
         world.Ads.TopOverlay!.Close();
         world.StepWithAds(3);
         Assert.Equal(EmblemType.NONE, PlimController.emblemType);
+        Assert.Equal("Woops..! Sorry video closed too early!", world.Plim.rewardedInfo!.Text);
         world.StepWithAds(70);
         Assert.Equal(EmblemType.FLUID, PlimController.emblemType);
         Assert.Equal("", world.Plim.State);
@@ -48,6 +51,40 @@ public class AdvertisingFlowTests
         Assert.Equal("Great..! you got Emblem ANOMALY", world.Plim.rewardedInfo!.Text);
         Assert.True(world.Plim.emblem!.Object.ActiveSelf);
         Assert.Contains("The ad was successfully shown.", DebugLog.Lines);
+    }
+
+    // Language → the prompt's text (another language keeps the scene's).
+    [Theory]
+    [InlineData(SystemLanguage.Indonesian, "Lihat Video dan kamu akan mendapatkan Hadiah", "Wooo..! anda mendapatkan emblem AERO")]
+    [InlineData(SystemLanguage.English, "Watch video and You will be rewarded", "Great..! you got Emblem AERO")]
+    [InlineData(SystemLanguage.Other, "", "")]
+    public void ThePromptAndTheAwardSpeakThePlayersLanguage(SystemLanguage language, string prompt, string granted)
+    {
+        using var world = WithAward(Ready, EmblemType.GAS, language);
+        TakeAward(world);
+        Assert.Equal(prompt, world.Plim.rewardedInfo!.Text);
+        world.Plim.ActOnItem("show-emblem-ok");
+        world.StepWithAds(5 * 60 + 10);
+        world.StepWithAds(70);
+        world.Ads.TopOverlay?.Close();
+        world.StepWithAds(3);
+        Assert.Equal(granted, world.Plim.rewardedInfo.Text);
+        Assert.Equal(EmblemType.GAS, PlimController.emblemType);
+    }
+
+    [Fact]
+    public void AnAwardOfNoEmblemStillCountsAsRewarded()
+    {
+        using var world = WithAward(Ready, EmblemType.NONE);
+        TakeAward(world);
+        var picture = world.Plim.infoIcon!.Sprite;
+        world.Plim.ActOnItem("show-emblem-ok");
+        world.StepWithAds(5 * 60 + 80);
+        Assert.Same(picture, world.Plim.infoIcon.Sprite);
+        Assert.Equal(EmblemType.NONE, PlimController.emblemType);
+        Assert.True(world.Plim.Rewarded);
+        Assert.Equal("", world.Plim.State);
+        Assert.False(world.Plim.emblem!.Object.ActiveSelf);
     }
 
     [Fact]
@@ -97,6 +134,53 @@ public class AdvertisingFlowTests
         world.StepWithAds(3);
         Assert.Equal("WorldMap", world.Host.Runtime.ActiveScene!.Name);
         Assert.Contains("HandleAdClosed event received", DebugLog.Lines);
+    }
+
+    [Fact]
+    public void ARestartReloadsWhenTheReadyInterstitialCloses()
+    {
+        using var world = new PlayerWorld(ads: Ready);
+        world.StepWithAds(30);
+        var scene = world.Host.Runtime.ActiveScene;
+        world.Plim.StartSequence(world.Plim.Restart());
+        world.StepWithAds(70);
+        Assert.Same(scene, world.Host.Runtime.ActiveScene);
+        Assert.Equal(AdKind.Interstitial, world.Ads.TopOverlay!.Kind);
+        world.StepWithAds(3 * 60);
+        world.Ads.TopOverlay!.Close();
+        world.StepWithAds(3);
+        Assert.NotSame(scene, world.Host.Runtime.ActiveScene);
+    }
+
+    [Fact]
+    public void AFailedLoadDuringTheGameOverGoesToTheWorldMap()
+    {
+        // The load fails 1.2 s after the level starts, while the game-over panel is up.
+        using var world = new PlayerWorld(start: new Vector3(40, 3, 0), ads: new AdServiceOptions(TimeSpan.FromSeconds(1.2), AdFill.Fail, "No fill"));
+        world.StepWithAds(2);
+        world.Plim.SetStateForTest("GameOver");
+        world.Plim.StartSequence(world.Plim.GameOver());
+        // Advertisement time runs with the frames: 1.5 s in, well before the panel's two seconds are up.
+        world.StepWithAds(90);
+        Assert.Equal("WorldMap", world.Host.Runtime.ActiveScene!.Name);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ThePausesInterstitialComesAfterThirtySecondsOfPlayOnlyIfStillPlaying(bool leaveState, bool shown)
+    {
+        using var world = new PlayerWorld(ads: Ready);
+        world.StepWithAds(30);
+        world.Plim.StartSequence(world.Plim.Pause());
+        world.StepWithAds(3);
+        world.Host.Runtime.TimeScale = 1;
+        if (leaveState) world.Plim.SetStateForTest("Resume");
+        world.StepWithAds(29 * 60);
+        Assert.Null(world.Ads.TopOverlay);
+        world.StepWithAds(2 * 60);
+        Assert.Equal(shown, world.Ads.TopOverlay != null);
+        Assert.Equal("level1", world.Host.Runtime.ActiveScene!.Name);
     }
 
     [Fact]

@@ -42,6 +42,7 @@ public sealed class PlayerWorld : IDisposable
         Storage.DataDirectory = _dir;
         if (services != null) _device = Device.Use(services);
         PlimController.ResetClassValues();
+        DebugLog.Clear();
         Game.flyGround.Clear();
         Game.slipGround.Clear();
         Game.woodBox.Clear();
