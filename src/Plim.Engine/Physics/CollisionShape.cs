@@ -71,11 +71,17 @@ public abstract class CollisionShape : Component
     {
         get
         {
-            var parts = new List<ShapePart>(3);
+            // One scratch list per thread: contact events ask for bounds of many shapes every step.
+            var parts = _boundsParts ??= new List<ShapePart>(3);
+            parts.Clear();
             GetParts(AbsScaleOf(Object), Sign(Object), parts);
-            return PartsBounds(parts, Object.Position2, Object.Rotation);
+            var bounds = PartsBounds(parts, Object.Position2, Object.Rotation);
+            parts.Clear();
+            return bounds;
         }
     }
+
+    [ThreadStatic] private static List<ShapePart>? _boundsParts;
 
     /// <summary>True while the shape takes part in the world (enabled, shown, not removed).</summary>
     internal bool IsOn => IsActive && State is { Destroyed: false };
