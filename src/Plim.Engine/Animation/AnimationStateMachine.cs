@@ -167,12 +167,18 @@ public sealed class AnimationStateMachine : Behaviour
     private double Plays(AnimationState state) =>
         state.Frames.Count == 0 ? 0 : _time * state.FramesPerSecond / state.Frames.Count + 1e-6;
 
+    // Lists are walked by index: a foreach over a read-only list boxes its enumerator, every frame.
     private AnimationTransition? NextTransition(AnimationState state)
     {
-        foreach (var t in _graph!.AnyStateTransitions)
+        var any = _graph!.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
+        {
+            var t = any[i];
             if ((t.To != state || t.CanTransitionToSelf) && Holds(t, state)) return t;
-        foreach (var t in state.Transitions)
-            if (Holds(t, state)) return t;
+        }
+        var own = state.Transitions;
+        for (var i = 0; i < own.Count; i++)
+            if (Holds(own[i], state)) return own[i];
         return null;
     }
 
@@ -181,8 +187,10 @@ public sealed class AnimationStateMachine : Behaviour
         if (t.Conditions.Count == 0 && t.ExitTime == null) return false; // would fire every frame
         if (t.ExitTime is { } exit && Plays(state) < exit) return false;
         var v = Values!;
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             var x = v[c.Parameter];
             var ok = c.Mode switch
             {
@@ -202,8 +210,9 @@ public sealed class AnimationStateMachine : Behaviour
     {
         var v = Values!;
         var ps = _graph!.Parameters;
-        foreach (var c in t.Conditions)
-            if (ps[c.Parameter].Type == AnimationParameterType.Trigger) v[c.Parameter] = 0;
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+            if (ps[conditions[i].Parameter].Type == AnimationParameterType.Trigger) v[conditions[i].Parameter] = 0;
     }
 
     private void Enter(AnimationState state)
