@@ -76,15 +76,29 @@ public abstract class Component
         var want = _enabled && Object != null && Object.ActiveInHierarchy && Object.Created && !Object.IsDestroyed;
         if (want == _active) return;
         _active = want;
-        if (want) Safe(OnActivated, "activate");
-        else Safe(OnDeactivated, "deactivate");
+        if (want) Activated();
+        else Deactivated();
     }
 
     internal void ForceInactive()
     {
         if (!_active) return;
         _active = false;
-        Safe(OnDeactivated, "deactivate");
+        Deactivated();
+    }
+
+    // Called directly, not through Safe: a method group makes a new delegate each time, and switching
+    // shapes and objects on and off happens during play.
+    private void Activated()
+    {
+        try { OnActivated(); }
+        catch (Exception ex) { HookFailed("activate", ex); }
+    }
+
+    private void Deactivated()
+    {
+        try { OnDeactivated(); }
+        catch (Exception ex) { HookFailed("deactivate", ex); }
     }
 
     /// <summary>A fresh copy starts inactive and not yet created.</summary>
