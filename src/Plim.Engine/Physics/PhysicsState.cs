@@ -84,4 +84,16 @@ internal sealed class ContactPair
     public bool StaticOverlap;
     public bool Begun;
     public bool IsTrigger;
+
+    /// <summary>Back to the state of a new pair of the same two shapes.</summary>
+    public void Reset()
+    {
+        AetherStep = -1;
+        AetherContact = null;
+        StaticOverlap = false;
+        Begun = false;
+        IsTrigger = false;
+        ViewA.Normal = ViewB.Normal = Vector2.Zero;
+        ViewA.Point = ViewB.Point = Vector2.Zero;
+    }
 }

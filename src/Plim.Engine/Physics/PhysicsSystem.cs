@@ -49,6 +49,10 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly List<CollisionShape> _overlapScratch = new();
     private readonly Dictionary<(long, long), ContactPair> _pairs = new();
     private readonly List<ContactPair> _pairRemovals = new();
+    // Pairs that ended, kept for when the same two shapes meet again: a platform switched off and on by
+    // each jump re-pairs with every trigger it overlaps. Bounded, and emptied when a scene loads.
+    private readonly Dictionary<(long, long), ContactPair> _retiredPairs = new();
+    private const int MaxRetiredPairs = 8192;
     private readonly List<PendingEvent> _events = new();
     private readonly List<PendingEvent> _delivering = new();
     private readonly List<ShapePart> _partsScratch = new(3);
@@ -221,6 +225,7 @@ public sealed class PhysicsSystem : EngineSystem
     {
         // The new scene brings its own layer table and gravity; kept objects are refiltered at the next step.
         _settings = null;
+        _retiredPairs.Clear();
     }
 
     // ---------------------------------------------------------------- preparing a step
@@ -874,7 +879,13 @@ public sealed class PhysicsSystem : EngineSystem
         foreach (var pair in _pairRemovals)
         {
             if (pair.StaticOverlap) RemoveStatic(pair);
-            _pairs.Remove(Key(pair.A, pair.B));
+            var key = Key(pair.A, pair.B);
+            _pairs.Remove(key);
+            if (_retiredPairs.Count < MaxRetiredPairs && pair.A.State is { Destroyed: false } && pair.B.State is { Destroyed: false })
+            {
+                pair.Reset();
+                _retiredPairs[key] = pair;
+            }
         }
         _pairRemovals.Clear();
 
@@ -960,7 +971,8 @@ public sealed class PhysicsSystem : EngineSystem
     {
         var key = Key(a, b);
         if (_pairs.TryGetValue(key, out var pair)) return pair;
-        pair = a.ShapeId < b.ShapeId ? new ContactPair(a, b) : new ContactPair(b, a);
+        if (!_retiredPairs.Remove(key, out pair))
+            pair = a.ShapeId < b.ShapeId ? new ContactPair(a, b) : new ContactPair(b, a);
         _pairs[key] = pair;
         return pair;
     }
