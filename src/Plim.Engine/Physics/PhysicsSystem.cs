@@ -57,6 +57,7 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly List<PendingEvent> _delivering = new();
     private readonly List<ShapePart> _partsScratch = new(3);
     private readonly List<(Vector2 Min, Vector2 Max)> _rectScratch = new();
+    private readonly OverlapTester _overlaps = new();
     private PhysicsSettings? _settings;
     private PhysicsSettings? _fallbackSettings;
     private int _settingsVersion;
@@ -566,7 +567,11 @@ public sealed class PhysicsSystem : EngineSystem
         if (sameLayout)
         {
             // Reshaping in place keeps the contacts, so a resize is not an end and a new begin.
-            for (var i = 0; i < _partsScratch.Count; i++) Reshape(st.Fixtures[i].Shape, _partsScratch[i]);
+            for (var i = 0; i < _partsScratch.Count; i++)
+            {
+                Reshape(st.Fixtures[i].Shape, _partsScratch[i]);
+                _overlaps.Forget(st.Fixtures[i].Shape);
+            }
             body.SetTransform(body.Position, body.Rotation);
         }
         else
@@ -1055,7 +1060,7 @@ public sealed class PhysicsSystem : EngineSystem
         {
             g.Shape.ComputeAABB(out var gb, ref xg, j);
             if (!AABB.TestOverlap(ref _qAabb, ref gb)) continue;
-            if (!Collision.TestOverlap(f.Shape, _qChild, g.Shape, j, ref _qXf, ref xg)) continue;
+            if (!_overlaps.Test(f.Shape, _qChild, g.Shape, j, ref _qXf, ref xg)) continue;
             AddStatic(pair);
             break;
         }
@@ -1089,7 +1094,7 @@ public sealed class PhysicsSystem : EngineSystem
         list.Clear();
     }
 
-    private static bool ExactOverlap(CollisionShape a, CollisionShape b)
+    private bool ExactOverlap(CollisionShape a, CollisionShape b)
     {
         var fa = a.State?.Fixtures;
         var fb = b.State?.Fixtures;
@@ -1102,7 +1107,7 @@ public sealed class PhysicsSystem : EngineSystem
             y.Body.GetTransform(out var xb);
             for (var i = 0; i < x.Shape.ChildCount; i++)
                 for (var j = 0; j < y.Shape.ChildCount; j++)
-                    if (Collision.TestOverlap(x.Shape, i, y.Shape, j, ref xa, ref xb)) return true;
+                    if (_overlaps.Test(x.Shape, i, y.Shape, j, ref xa, ref xb)) return true;
         }
         return false;
     }
