@@ -29,6 +29,8 @@ internal sealed class ShapeState
     public HashSet<BoxShape>? Members;
     public List<IReadOnlyList<Vector2>>? Outlines;
     public Vector2 OutlineMin, OutlineMax; // body frame, for point tests
+    public long CentreStep = -1; // the step CentreSeen was worked out in
+    public Vector2 CentreSeen;
     public readonly List<(SceneObject Object, int Version)> Watch = new(); // members' transforms the outline was built from
     public int WatchedMoves; // the composite object's DescendantMoves when last looked at
     public readonly List<(ChainShape Chain, Vector2 Min, Vector2 Max)> Loops = new(); // outline chains, body frame

@@ -898,7 +898,22 @@ public sealed class PhysicsSystem : EngineSystem
         _events.Sort(static (x, y) => Rank(x.Kind).CompareTo(Rank(y.Kind)));
     }
 
-    private static int Rank(EventKind k) => k switch { EventKind.End => 0, EventKind.Begin => 1, _ => 2 };
+    /// <summary>
+    /// The centre of a shape's bounds as it stands after this step. A composite's bounds walk all its
+    /// member boxes, so its centre is worked out once a step however many triggers it meets.
+    /// </summary>
+    private Vector2 Centre(CollisionShape s)
+    {
+        if (s is not CompositeShape || s.State is not { } st) return s.Bounds.Center;
+        if (st.CentreStep != _stepIndex)
+        {
+            st.CentreStep = _stepIndex;
+            st.CentreSeen = s.Bounds.Center;
+        }
+        return st.CentreSeen;
+    }
+
+        private static int Rank(EventKind k) => k switch { EventKind.End => 0, EventKind.Begin => 1, _ => 2 };
 
     private bool Switched(CollisionShape s) => s.State?.Host is { } h && h.TypeSwitchStep == _stepIndex;
 
@@ -920,8 +935,8 @@ public sealed class PhysicsSystem : EngineSystem
         {
             pair.ViewA.Normal = Vector2.Zero;
             pair.ViewB.Normal = Vector2.Zero;
-            if (pair.B.Object != null) pair.ViewA.Point = pair.B.Bounds.Center;
-            if (pair.A.Object != null) pair.ViewB.Point = pair.A.Bounds.Center;
+            if (pair.B.Object != null) pair.ViewA.Point = Centre(pair.B);
+            if (pair.A.Object != null) pair.ViewB.Point = Centre(pair.A);
         }
         _events.Add(new PendingEvent(pair, kind, trigger));
     }
