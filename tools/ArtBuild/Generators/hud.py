@@ -76,7 +76,11 @@ def emblem_badge(empty):
         b += f'<circle cx="{n(r)}" cy="{n(r)}" r="{n(r - 22)}" fill="{PANEL_SHADE}" stroke="{PANEL_LINE}" stroke-width="4" stroke-dasharray="12 9" opacity="0.9"/>\n'
         b += f'<path d="M{n(r - 18)},{n(r)} L{n(r + 18)},{n(r)}" stroke="{PANEL_LINE}" stroke-width="7" stroke-linecap="round" opacity="0.8"/>\n'
     else:
+        # The emblem covers the well; with none shown the well reads as an empty socket, not a blank disc.
         b += f'<circle cx="{n(r)}" cy="{n(r)}" r="{n(r - 16)}" fill="{PANEL_SHADE}" stroke="{PANEL_LINE}" stroke-width="3"/>\n'
+        b += f'<path d="M{n(r - 44)},{n(r - 10)} A46,46 0 0 1 {n(r + 30)},{n(r - 36)}" fill="none" stroke="{PANEL_LINE}" stroke-width="5" stroke-linecap="round" opacity="0.25"/>\n'
+        b += f'<path d="{star_path(r, r + 3, 30, 13)}" fill="{PANEL_LINE}" opacity="0.22" stroke="{PANEL_LINE}" stroke-width="3" stroke-linejoin="round"/>\n'
+        b += f'<path d="{star_path(r, r + 1, 30, 13)}" fill="#ffffff" opacity="0.35"/>\n'
     return svg(size, size, b, defs, ppu=HUD_PPU)
 
 
