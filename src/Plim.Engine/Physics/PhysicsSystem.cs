@@ -68,6 +68,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     // Query state, reused so that queries allocate nothing.
     private readonly QueryReportFixtureDelegate _overlapCallback;
+    private readonly QueryReportFixtureDelegate _triggerCallback;
     private readonly QueryReportFixtureDelegate _pointCallback;
     private readonly RayCastReportFixtureDelegate _rayCallback;
     private CollisionShape? _qShape;
@@ -85,6 +86,7 @@ public sealed class PhysicsSystem : EngineSystem
     public PhysicsSystem()
     {
         _overlapCallback = OverlapFound;
+        _triggerCallback = TriggerFound;
         _pointCallback = PointFound;
         _rayCallback = RayFound;
     }
@@ -97,7 +99,18 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>The scene-wide settings in force (the active scene's).</summary>
     public PhysicsSettings Settings => Runtime?.ActiveScene?.Settings<PhysicsSettings>() ?? (_fallbackSettings ??= new PhysicsSettings());
 
-    internal World World => _world ??= new World(Settings.Gravity);
+    internal World World => _world ??= NewWorld();
+
+    private World NewWorld()
+    {
+        var world = new World(Settings.Gravity);
+        // Triggers get no contacts in Aether, which would test each one with new distance proxies every
+        // step; DetectTriggerContacts finds them at the same point of the step instead.
+        world.ContactManager.ContactFilter = NoTriggerContacts;
+        return world;
+    }
+
+    private static readonly CollisionFilterDelegate NoTriggerContacts = static (a, b) => !a.IsSensor && !b.IsSensor;
 
     /// <summary>Shape pairs touching or overlapping after the last step (tests and debugging).</summary>
     public int PairCount => _pairs.Count;
@@ -138,6 +151,7 @@ public sealed class PhysicsSystem : EngineSystem
             _stepIndex++;
             ApplyBodyWork(dt);
             if (Interpolate) RememberBefore();
+            DetectTriggerContacts();
             World.Step(dt);
             // Those moves were the bodies' own, unless they carried children along.
             if (!SyncBodiesToObjects()) _seenWrites = Runtime.TransformWrites;
@@ -638,7 +652,14 @@ public sealed class PhysicsSystem : EngineSystem
             // Switched off through the filter, the clean way: Aether drops its contacts at the next step.
             f.CollisionCategories = category;
             f.CollidesWith = mask;
-            if (f.IsSensor != sensor) f.IsSensor = sensor;
+            if (f.IsSensor != sensor)
+            {
+                f.IsSensor = sensor;
+                // A filter change has Aether look at the fixture's contacts and pairs again, so the
+                // contact filter drops a contact made while solid and makes one for a former trigger.
+                f.CollisionCategories = category == Category.All ? Category.None : Category.All;
+                f.CollisionCategories = category;
+            }
             f.Friction = shape.Friction;
         }
         if (st.FilterOn != on) _overlapDirty.Add(shape);
@@ -1057,6 +1078,62 @@ public sealed class PhysicsSystem : EngineSystem
         _overlapScratch.Clear();
         _qShape = null;
         _qFixture = null;
+    }
+
+    /// <summary>
+    /// Triggers touching shapes of dynamic bodies, found as Aether would find them: before the step moves
+    /// anything, with the same distance test, where the filters let the two meet and an object of either
+    /// listens. Pairs where neither body is dynamic are the static overlaps.
+    /// </summary>
+    private void DetectTriggerContacts()
+    {
+        foreach (var host in _hosts)
+        {
+            var body = host.Body;
+            if (body == null || body.BodyType != ABodyType.Dynamic || !body.Enabled) continue;
+            body.GetTransform(out _qXf);
+            foreach (var s in host.Shapes)
+            {
+                if (!s.IsOn) continue;
+                _qShape = s;
+                foreach (var f in s.State!.Fixtures)
+                {
+                    _qFixture = f;
+                    for (var i = 0; i < f.Shape.ChildCount; i++)
+                    {
+                        _qChild = i;
+                        f.Shape.ComputeAABB(out _qAabb, ref _qXf, i);
+                        World.QueryAABB(_triggerCallback, ref _qAabb);
+                    }
+                }
+            }
+        }
+        _qShape = null;
+        _qFixture = null;
+    }
+
+    private bool TriggerFound(Fixture g)
+    {
+        var s = _qShape!;
+        var f = _qFixture!;
+        if (!f.IsSensor && !g.IsSensor) return true; // solids: Aether's own contacts
+        if (g.Tag is not CollisionShape t || t == s || g.Body == f.Body || !g.Body.Enabled || !t.IsOn) return true;
+        if ((f.CollisionCategories & g.CollidesWith) == 0 || (g.CollisionCategories & f.CollidesWith) == 0) return true;
+        if (!HasReceivers(s) && !HasReceivers(t)) return true;
+        var key = Key(s, t);
+        if (_pairs.TryGetValue(key, out var known) && known.AetherStep == _stepIndex) return true; // seen from the other side
+        g.Body.GetTransform(out var xg);
+        for (var j = 0; j < g.Shape.ChildCount; j++)
+        {
+            g.Shape.ComputeAABB(out var gb, ref xg, j);
+            if (!AABB.TestOverlap(ref _qAabb, ref gb)) continue;
+            if (!_overlaps.Test(f.Shape, _qChild, g.Shape, j, ref _qXf, ref xg)) continue;
+            var pair = PairOf(s, t);
+            pair.AetherStep = _stepIndex;
+            pair.AetherContact = null;
+            break;
+        }
+        return true;
     }
 
     private bool OverlapFound(Fixture g)
