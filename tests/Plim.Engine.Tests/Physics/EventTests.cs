@@ -76,6 +76,30 @@ public class EventTests
     }
 
     [Fact]
+    public void AShapeTurnedSolidAndBackUnderABodyChangesFromTriggerToContactAndBack()
+    {
+        var (w, mover, body, log, _, zoneBox, _) = Setup(BodyType.Dynamic, new Vector2(2, 0), Vector2.Zero);
+        w.Step(5);
+        Assert.Equal(1, log.Count("trigger-begin", "zone"));
+
+        zoneBox.IsTrigger = false;
+        w.Step(3);
+        Assert.Equal(1, log.Count("trigger-end", "zone"));
+        Assert.Equal(1, log.Count("contact-begin", "zone"));
+        var continues = log.Count("trigger-continue");
+
+        // Held inside by code, so the overlap goes on whatever the solver does.
+        body.BodyType = BodyType.Kinematic;
+        mover.Position = new Vector3(2, 0, 0);
+        body.BodyType = BodyType.Dynamic;
+        zoneBox.IsTrigger = true;
+        w.Step(3);
+        Assert.Equal(1, log.Count("contact-end", "zone"));
+        Assert.Equal(2, log.Count("trigger-begin", "zone"));
+        Assert.True(log.Count("trigger-continue") > continues);
+    }
+
+    [Fact]
     public void SolidContactsBeginContinueAndEndOnBothObjectsWithTheNormalTowardsTheOther()
     {
         var w = new PhysicsWorld();
