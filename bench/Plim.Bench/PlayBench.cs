@@ -17,7 +17,9 @@ namespace Plim.Bench;
 /// walks back and forth and jumps, so contacts, the animation graph, the camera follow and the HUD all
 /// run; <see cref="Frame"/> is one host step (input, update, physics) and the drawing of the scene into a
 /// counting draw target. Targets: a frame's median at most 1 ms, at most 64 bytes allocated per frame
-/// over 10 s of play, no gen-2 collection.
+/// over 10 s of play, no gen-2 collection. What a frame allocates is nearly all Aether's own step: its
+/// continuous collision pass makes two distance proxies for each contact of a moving body with the
+/// ground, every step, and a bare Aether world with one ball resting on a floor allocates 120 bytes a step.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
