@@ -1,191 +1,156 @@
 using System.Globalization;
-using Plim.Engine.Input;
 using ReplayMaker;
 
-// Makes the replays that win the hand-made levels (tests/Plim.Tests/fixtures/replays), from the
-// scripts below, played and recorded on the headless host as `--level N --headless` would play them.
+// Makes the replays that win the hand-made levels (tests/Plim.Tests/fixtures/replays): each level's plan
+// below is played on the headless host as `--level N --headless` would play it, and its input recorded.
 //
-//   dotnet run --project tools/ReplayMaker -- write [N ...]        record and save the fixtures
-//   dotnet run --project tools/ReplayMaker -- trace N "R90 RJ40" [every]   print the blob's path
-//   dotnet run --project tools/ReplayMaker -- auto N "R600"           find jump frames for a walk
-//   dotnet run --project tools/ReplayMaker -- search N "R{a} RJ{b} R200" a=10..40 b=20..30
-//                                                                 try the numbers, list those that win
+//   dotnet run --project tools/ReplayMaker -- write [N ...]           record and save the fixtures
+//   dotnet run --project tools/ReplayMaker -- trace N [PLAN] [every]   print the blob's way, every 10th frame
+//   dotnet run --project tools/ReplayMaker -- tune N [PLAN]            centre each threshold in its window
+//   dotnet run --project tools/ReplayMaker -- search N "R c>{a} J" a=6..9:0.1   the values that win
 //
-// After a change to a level or to the blob's movement, find new timings with trace and search, put the
-// script here and write the fixtures again; ReplayTests checks that each still wins.
+// Plans wait for the blob's column, not for frame numbers (see Plan), so small changes to the movement
+// seldom break them: after such a change run write again; ReplayTests checks that each replay still wins.
+// After a larger change find new thresholds with trace, search and tune.
 
-// Found with auto (levels 1, 2, 4, 6) and with trace and auto from a hand-made start (level 3: out of
-// the pit, back under the plank, straight up onto it, then on). Level 5 has none: see ReplayTests.
-var scripts = new Dictionary<int, string>
+// Level 5 has none: the way to its goal needs a GAS jump after the level has made the blob ICE
+// (see ReplayTests).
+var plans = new Dictionary<int, string>
 {
-    [1] = "R16 RJ82 RJ38 RJ67 RJ697",
-    [2] = "R52 RJ36 RJ24 RJ36 RJ58 RJ79 RJ1215",
-    [3] = "R77 RJ39 L8 J1 _54 J6 R44 RJ1156",
-    [4] = "R121 RJ30 RJ1349",
-    [6] = "R4 RJ30 RJ202 RJ36 RJ1228",
+    [1] = "R c>6.7 J g c>12.8 J g c>17.7 J g c>22.1 g J g c>31.5 J",
+    [2] = "R s J g s J c>18.6 _ g R c>19.1 J c>23.3 _ g R c>22.2 J c>27.7 _ g R c>26.2 J c>28.6 _ g R s J g c>41.7 J",
+    [3] = "R s J g L c<17.6 _ g J g R c>17.1 J g s J",
+    [4] = "R c>20.8 J g s J",
+    [6] = "R c>3.2 J c>6.6 _ g R J g s J g s J g s J",
 };
 
-// Frames after the script: the success sequence takes 2 s, then "WorldMap" loads.
-const int Tail = 180;
+// The success sequence takes 2 s, then "WorldMap" loads; a plan gets this long in all.
+const int Limit = 3000;
 
 var command = args.Length > 0 ? args[0] : "";
 switch (command)
 {
     case "write":
     {
-        var levels = args.Length > 1 ? args.Skip(1).Select(int.Parse) : scripts.Keys;
+        var levels = args.Length > 1 ? args.Skip(1).Select(int.Parse) : plans.Keys;
         var root = FindRoot();
         var failed = 0;
         foreach (var n in levels)
         {
-            // The keys are let go once the goal is reached.
-            var script = Script.Parse(scripts[n]);
-            var (fail, _, _) = Attempt(n, script);
-            if (fail == int.MaxValue) script = script.Take(WonAt(n, script));
-            var (won, replay, line) = Play(n, script, untilWorldMap: true);
-            Console.WriteLine($"level {n}: {(won ? "won" : "NOT WON")}; {line}");
-            if (!won) { failed++; continue; }
+            using var s = Play(n, plans[n], untilMap: true);
+            Console.WriteLine($"level {n}: {Outcome(s)}");
+            if (s.SceneName != "WorldMap") { failed++; continue; }
+            // A few frames on the map, so playing the file to its last frame ends there.
+            for (var i = 0; i < 5; i++) s.Step();
             var path = Path.Combine(root, "tests", "Plim.Tests", "fixtures", "replays", $"level_{n}.replay");
-            replay!.Save(path);
-            Console.WriteLine($"  {replay.Frames.Count} lines, {replay.LastFrame} frames -> {path}");
+            s.Recording.Save(path);
+            Console.WriteLine($"  {s.Recording.Frames.Count} lines, {s.Recording.LastFrame} frames -> {path}");
         }
         return failed == 0 ? 0 : 1;
     }
     case "trace":
     {
-        var n = int.Parse(args[1], CultureInfo.InvariantCulture);
-        var script = Script.Parse(args[2]);
-        var every = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 10;
-        using var s = new Session(n, script);
-        for (var f = 0; f < script.Frames + Tail; f++)
+        var n = Int(args[1]);
+        var plan = args.Length > 2 && args[2].Length > 0 ? args[2] : plans[n];
+        var every = args.Length > 3 ? Int(args[3]) : 10;
+        using var s = new Session(n, new Plan(plan));
+        for (var f = 0; f < Limit && s.SceneName == Plim.LevelLaunch.SceneOf(n); f++)
         {
+            var trapped = s.Trapped;
             s.Step();
-            if (s.Host.Runtime.FrameCount % every == 0 || s.WonAt == s.Host.Runtime.FrameCount) Console.WriteLine(s.Describe());
-            if (s.SceneName != Plim.LevelLaunch.SceneOf(n)) break;
+            if (s.Trapped > trapped) Console.WriteLine(s.Describe() + "  TRAPPED");
+            else if (s.Host.Runtime.FrameCount % every == 0 || s.WonAt == s.Host.Runtime.FrameCount) Console.WriteLine(s.Describe());
+            if (s.Plim?.State == "GameOver") break;
         }
-        Console.WriteLine(s.WonAt is { } w ? $"won at frame {w}" : "not won");
+        Console.WriteLine(Outcome(s));
+        if (args.Contains("-r")) Console.Write(s.Recording.Write());
+        return 0;
+    }
+    case "tune":
+    {
+        // Each threshold in turn moves to the middle of the stretch of values around it that still win,
+        // so the plan keeps a margin either way; two passes, then the plan as tuned.
+        var n = Int(args[1]);
+        var steps = (args.Length > 2 && args[2].Length > 0 ? args[2] : plans[n]).Split(' ');
+        for (var pass = 0; pass < 2; pass++)
+            for (var i = 0; i < steps.Length; i++)
+            {
+                if (!steps[i].StartsWith("c", StringComparison.Ordinal)) continue;
+                var v = MathF.Round(float.Parse(steps[i][2..], CultureInfo.InvariantCulture), 1);
+                bool Wins(float value)
+                {
+                    var tried = (string[])steps.Clone();
+                    tried[i] = steps[i][..2] + value.ToString("0.0", CultureInfo.InvariantCulture);
+                    using var s = Play(n, string.Join(' ', tried), untilMap: false);
+                    return s.WonAt != null && s.Trapped == 0;
+                }
+                if (!Wins(v)) { Console.WriteLine($"{steps[i],-8} does not win"); continue; }
+                float lo = v, hi = v;
+                while (lo > v - 3 && Wins(lo - 0.1f)) lo -= 0.1f;
+                while (hi < v + 3 && Wins(hi + 0.1f)) hi += 0.1f;
+                var mid = MathF.Round((lo + hi) / 2, 1);
+                Console.WriteLine($"{steps[i],-8} wins for {lo:0.0}..{hi:0.0}, now {mid:0.0}");
+                steps[i] = steps[i][..2] + mid.ToString("0.0", CultureInfo.InvariantCulture);
+            }
+        Console.WriteLine("tuned: " + string.Join(' ', steps));
         return 0;
     }
     case "search":
     {
-        var n = int.Parse(args[1], CultureInfo.InvariantCulture);
+        var n = Int(args[1]);
         var ranges = args.Skip(3).Select(a =>
         {
             var eq = a.IndexOf('=');
-            var parts = a[(eq + 1)..].Split("..");
-            return (Name: a[..eq], Lo: int.Parse(parts[0]), Hi: int.Parse(parts[1]));
+            var parts = a[(eq + 1)..].Split(':');
+            var ends = parts[0].Split("..");
+            return (Name: a[..eq], Lo: Float(ends[0]), Hi: Float(ends[1]), Step: parts.Length > 1 ? Float(parts[1]) : 1f);
         }).ToList();
         var found = 0;
         foreach (var values in Combinations(ranges, 0))
         {
             var text = args[2];
-            for (var i = 0; i < ranges.Count; i++) text = text.Replace("{" + ranges[i].Name + "}", values[i].ToString(CultureInfo.InvariantCulture));
-            var (won, _, line) = Play(n, Script.Parse(text), untilWorldMap: false);
-            if (won) { found++; Console.WriteLine($"WIN  {text}   {line}"); }
-            else if (args.Contains("-v")) Console.WriteLine($"     {text}   {line}");
+            for (var i = 0; i < ranges.Count; i++)
+                text = text.Replace("{" + ranges[i].Name + "}", values[i].ToString("0.###", CultureInfo.InvariantCulture));
+            using var s = Play(n, text, untilMap: false);
+            if (s.WonAt != null) { found++; Console.WriteLine($"WIN  {text}   {Outcome(s)}"); }
+            else if (args.Contains("-v")) Console.WriteLine($"     {text}   {Outcome(s)}");
         }
         Console.WriteLine($"{found} winning");
         return 0;
     }
-    case "auto":
-    {
-        // Greedy: wherever the blob gets stuck or falls out, try a jump in the frames before and keep
-        // the one that lets it go on longest.
-        var n = int.Parse(args[1], CultureInfo.InvariantCulture);
-        var baseScript = Script.Parse(args[2]);
-        var found = Auto(n, baseScript, new List<int>(), 0);
-        if (found == null) { Console.WriteLine("no way found"); return 1; }
-        Console.WriteLine("WIN  " + baseScript.WithJumps(found));
-        return 0;
-    }
     default:
-        Console.Error.WriteLine("usage: write [N ...] | trace N SCRIPT [every] | search N SCRIPT name=lo..hi ...");
+        Console.Error.WriteLine("usage: write [N ...] | trace N [PLAN] [every] | tune N [PLAN] | search N PLAN name=lo..hi[:step] ...");
         return 2;
 }
 
-static (bool Won, InputReplay? Replay, string Line) Play(int n, Script script, bool untilWorldMap)
+// Plays a plan until it wins (and, with untilMap, until the map has loaded), loses, or runs out of time.
+static Session Play(int n, string plan, bool untilMap)
 {
-    using var s = new Session(n, script);
-    var end = script.Frames + Tail;
-    for (var f = 0; f < end; f++)
+    var s = new Session(n, new Plan(plan));
+    for (var f = 0; f < Limit; f++)
     {
         s.Step();
-        if (s.WonAt != null && !untilWorldMap) return (true, s.Recording, $"won at frame {s.WonAt}");
-        if (s.SceneName == "WorldMap") break;
-        if (s.Plim?.State == "GameOver") return (false, null, "game over: " + s.Describe());
+        if (s.WonAt != null && !untilMap) break;
+        if (s.SceneName == "WorldMap" || s.Plim?.State == "GameOver") break;
     }
-    if (s.WonAt == null || s.SceneName != "WorldMap") return (false, null, s.Describe());
-    // A few frames on the map, so playing the file to its last frame ends there.
-    for (var i = 0; i < 5; i++) s.Step();
-    return (true, s.Recording, $"won at frame {s.WonAt}, WorldMap at {s.Host.Runtime.FrameCount - 5}");
+    return s;
 }
 
-// How far an attempt gets: the frame it stops making headway (stuck for half a second with a walk key
-// held, trapped, game over, or the script's end; int.MaxValue when it wins) and the distance it went
-// the way the walk keys said, counted up to the last frame it stood on something.
-static (int Fail, float Progress, string Line) Attempt(int n, Script script)
-{
-    using var s = new Session(n, script);
-    var held = script.Changes().ToList();
-    var xs = new List<float>();
-    var health = -1;
-    float progress = 0f, travelled = 0f;
-    for (var f = 1; f <= script.Frames + 30; f++)
-    {
-        s.Step();
-        if (s.WonAt != null) return (int.MaxValue, float.MaxValue, "won");
-        var p = s.Plim;
-        if (p == null) return (f, progress, "no blob");
-        if (p.State == "GameOver") return (f - 60, progress, "game over");
-        if (health < 0 && p.healths.Count > 0) health = p.healths.Count;
-        if (p.healths.Count < health) return (f, progress, "trapped " + s.Describe());
-        if (p.grounded) progress = travelled;
-        var keys = held.LastOrDefault(c => c.Frame <= f).Keys ?? [];
-        var way = keys.Contains(Key.Right) ? 1 : keys.Contains(Key.Left) ? -1 : 0;
-        var x = p.Object.Position.X;
-        if (xs.Count > 0) travelled += way * (x - xs[^1]);
-        xs.Add(x);
-        if (way != 0 && xs.Count > 30 && Math.Abs(xs[^1] - xs[^31]) < 0.05f) return (f - 30, progress, "stuck " + s.Describe());
-    }
-    return (script.Frames, progress, "ended " + s.Describe());
-}
+static string Outcome(Session s) =>
+    (s.WonAt is { } w ? $"won at frame {w}" : "not won") + (s.Trapped > 0 ? $", {s.Trapped} trapped" : "")
+    + (s.SceneName == "WorldMap" ? $", WorldMap at {s.Host.Runtime.FrameCount}" : "; " + s.Describe());
 
-// Depth first: where the attempt fails, the three jump frames before it that get furthest, best first.
-static List<int>? Auto(int n, Script baseScript, List<int> jumps, int depth)
-{
-    var (fail, progress, line) = Attempt(n, baseScript.WithJumps(jumps));
-    if (fail == int.MaxValue) return jumps;
-    if (depth >= 12) return null;
-    var from = Math.Max(jumps.Count > 0 ? jumps[^1] + 12 : 1, fail - 70);
-    var tries = new List<(float Progress, int Frame, string Line)>();
-    for (var t = from; t <= fail + 30; t += 2)
-    {
-        var (f, p, l) = Attempt(n, baseScript.WithJumps(jumps.Append(t)));
-        if (f == int.MaxValue) return [.. jumps, t];
-        if (p > progress + 0.05f) tries.Add((p, t, l));
-    }
-    foreach (var (p, t, l) in tries.OrderByDescending(c => c.Progress).Take(3))
-    {
-        Console.WriteLine($"{new string(' ', depth * 2)}jump at {t}: {p:0.00} ({l})");
-        if (Auto(n, baseScript, [.. jumps, t], depth + 1) is { } done) return done;
-    }
-    return null;
-}
 
-static int WonAt(int n, Script script)
+static IEnumerable<float[]> Combinations(List<(string Name, float Lo, float Hi, float Step)> ranges, int i)
 {
-    using var s = new Session(n, script);
-    while (s.WonAt == null) s.Step();
-    return (int)s.WonAt.Value;
-}
-
-static IEnumerable<int[]> Combinations(List<(string Name, int Lo, int Hi)> ranges, int i)
-{
-    if (i == ranges.Count) { yield return Array.Empty<int>(); yield break; }
-    for (var v = ranges[i].Lo; v <= ranges[i].Hi; v++)
+    if (i == ranges.Count) { yield return []; yield break; }
+    for (var v = ranges[i].Lo; v <= ranges[i].Hi + 1e-4f; v += ranges[i].Step)
         foreach (var rest in Combinations(ranges, i + 1))
             yield return [v, .. rest];
 }
+
+static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+static float Float(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 
 static string FindRoot()
 {

@@ -12,7 +12,7 @@ namespace ReplayMaker;
 
 /// <summary>
 /// One attempt at a level on the headless host, set up as `--level N --headless` sets it up, in a data
-/// directory of its own, with the input of a script and a recording of it.
+/// directory of its own, with a plan's input and a recording of it.
 /// </summary>
 public sealed class Session : IDisposable
 {
@@ -28,7 +28,12 @@ public sealed class Session : IDisposable
     /// <summary>The frame the success sequence started in, or null.</summary>
     public long? WonAt { get; private set; }
 
-    public Session(int level, Script script)
+    /// <summary>Health icons lost to traps so far.</summary>
+    public int Trapped { get; private set; }
+
+    private int _health = -1;
+
+    public Session(int level, Plan plan)
     {
         Level = level;
         Storage.DataDirectory = _dir;
@@ -41,12 +46,12 @@ public sealed class Session : IDisposable
         Host = new HeadlessHost(GameScenes.Create(), FrameTime);
         Recording = new InputReplay { StartScene = scene, Level = level, Seed = Seed, FrameTime = FrameTime };
         Recording.RecordFrom(Host.Runtime.GetSystem<InputSystem>());
-        foreach (var (frame, keys) in script.Changes())
-            Host.Input.At(frame, s =>
-            {
-                foreach (var k in new[] { Key.Right, Key.Left, Key.Space }) s.Release(k);
-                foreach (var k in keys) s.Press(k);
-            });
+        Host.BeforeFrame += _ =>
+        {
+            var keys = plan.Next(Plim);
+            foreach (var k in new[] { Key.Right, Key.Left, Key.Space }) Host.Input.Release(k);
+            foreach (var k in keys) Host.Input.Press(k);
+        };
         Host.Start(scene);
     }
 
@@ -56,7 +61,11 @@ public sealed class Session : IDisposable
     public void Step()
     {
         Host.Step();
-        if (WonAt == null && Plim?.State == "Success") WonAt = Host.Runtime.FrameCount;
+        var p = Plim;
+        if (p == null) return;
+        if (WonAt == null && p.State == "Success") WonAt = Host.Runtime.FrameCount;
+        if (_health < 0 && p.healths.Count > 0) _health = p.healths.Count;
+        if (_health >= 0) Trapped = _health - p.healths.Count;
     }
 
     public string Describe()
@@ -65,10 +74,9 @@ public sealed class Session : IDisposable
         if (p == null) return $"{Host.Runtime.FrameCount,5} scene {SceneName}";
         var pos = p.Object.Position;
         var v = p.Object.GetComponent<RigidBody>()?.Velocity ?? Vector2.Zero;
-        var col = (pos.X + 5.8f) / 0.36f;
         var row = (16f - pos.Y) / 0.6f;
-        return $"{Host.Runtime.FrameCount,5} x {pos.X,6:0.00} y {pos.Y,6:0.00} (col {col,5:0.0} row {row,5:0.0}) v {v.X,5:0.00},{v.Y,6:0.00} "
-            + $"{(p.grounded ? "G" : " ")} {p.plimType,-5} state '{p.State}' nav {PlimController.navigationActive} {SceneName}";
+        return $"{Host.Runtime.FrameCount,5} x {pos.X,6:0.00} y {pos.Y,6:0.00} (col {ReplayMaker.Plan.Column(p),5:0.0} row {row,5:0.0}) "
+            + $"v {v.X,5:0.00},{v.Y,6:0.00} {(p.grounded ? "G" : " ")} {p.plimType,-5} state '{p.State}' {SceneName}";
     }
 
     public void Dispose()
