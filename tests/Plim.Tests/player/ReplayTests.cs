@@ -62,11 +62,7 @@ public class ReplayTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    // Level 5 has no winning replay: its two ice converters leave the blob ICE (and ICE is what moves the
-    // wooden box out of the one-row passage under columns 20-29), but the goal is reached only over the
-    // roof of columns 39-47, 1.2 above the block top at column 38, which a GAS jump (about 1.5) clears and
-    // an ICE jump (about 0.95) does not; the stone at column 37 closes the passage beneath.
-    [InlineData(5, Skip = "Level 5 cannot be won by an ICE blob, which is what its converters leave (see above).")]
+    [InlineData(5)]
     [InlineData(6)]
     public void Each_hand_made_level_is_won_by_its_replay(int level)
     {
