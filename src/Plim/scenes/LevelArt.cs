@@ -71,4 +71,18 @@ public static class LevelArt
         t.Alignment = alignment;
         return t;
     }
+
+    /// <summary>A text in a layout rectangle of a screen canvas.</summary>
+    public static TextElement UiText(Scene scene, SceneObject parent, string name, string text, float size, Color color, Vector2 at, Vector2 box)
+    {
+        var obj = scene.CreateObject(name, parent);
+        var r = obj.AddComponent<LayoutRect>();
+        r.Size = box;
+        r.AnchoredPosition = at;
+        var t = obj.AddComponent<TextElement>();
+        t.Text = text;
+        t.FontSize = size;
+        t.Color = color;
+        return t;
+    }
 }

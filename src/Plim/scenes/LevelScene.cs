@@ -260,7 +260,7 @@ public static class LevelScene
         rect.Size = new Vector2(760, 300);
         panel.AddComponent<UiImage>().Color = PanelColor;
 
-        var text = UiText(scene, panel, "notice", NOTICE_EN, 34, Ink, new Vector2(0, 50), new Vector2(700, 130));
+        var text = LevelArt.UiText(scene, panel, "notice", NOTICE_EN, 34, Ink, new Vector2(0, 50), new Vector2(700, 130));
         Texts.Set(text, NOTICE_ID, NOTICE_EN);
 
         var button = scene.CreateObject("back", panel);
@@ -268,7 +268,7 @@ public static class LevelScene
         br.Size = new Vector2(380, 90);
         br.AnchoredPosition = new Vector2(0, -85);
         button.AddComponent<UiImage>().Color = new Color(0x4a, 0xa8, 0xff);
-        var label = UiText(scene, button, "label", BACK_EN, 30, Color.White, Vector2.Zero, new Vector2(360, 80));
+        var label = LevelArt.UiText(scene, button, "label", BACK_EN, 30, Color.White, Vector2.Zero, new Vector2(360, 80));
         Texts.Set(label, BACK_ID, BACK_EN);
         var back = button.AddComponent<UiButton>();
         back.OnPress = BrokenLevelNotice.BackToMap;
@@ -276,19 +276,6 @@ public static class LevelScene
 
         canvasObj.SetActive(false);
         return canvasObj;
-    }
-
-    private static TextElement UiText(Scene scene, SceneObject parent, string name, string text, float size, Color color, Vector2 at, Vector2 box)
-    {
-        var obj = scene.CreateObject(name, parent);
-        var r = obj.AddComponent<LayoutRect>();
-        r.Size = box;
-        r.AnchoredPosition = at;
-        var t = obj.AddComponent<TextElement>();
-        t.Text = text;
-        t.FontSize = size;
-        t.Color = color;
-        return t;
     }
 
     // A development aid on the camera, bottom right: the player's controls find it by its name on the
