@@ -1,3 +1,4 @@
+using Plim.Engine.Audio;
 using Plim.Engine.Animation;
 using Plim.Engine.Core;
 using Plim.Engine.Drawing;
@@ -27,6 +28,10 @@ public class Converter : Behaviour
     public static int level = 0;
 
     public List<Sprite> converterIce = new();
+
+    /// <summary>Played when this converter changes the blob: one clip for each kind (may be absent).</summary>
+    public SoundSource? fireSound;
+    public SoundSource? iceSound;
     public List<Sprite> converterFire = new();
 
     public void Fire() => stateMachine?.SetTrigger("fire");
@@ -54,6 +59,7 @@ public class Converter : Behaviour
         DebugLog.Log("plimType " + plim.plimType);
         if (!changed) return;
         used = true;
+        (type == ConverterType.ICE ? iceSound : fireSound)?.Play();
         if (animObject != null) SceneObject.Destroy(animObject);
     }
 }

@@ -145,6 +145,7 @@ public partial class PlimController
     /// <summary>What a released tap on a panel item does; keyboard focus uses the same path.</summary>
     internal void ActOnItem(string name)
     {
+        itemSound?.Play();
         switch (name)
         {
             case "resume-menu-item":

@@ -80,6 +80,7 @@ public partial class PlimController
     {
         EnsureStateMachine();
         stateMachine?.SetTrigger("trapped");
+        trappedSound?.Play();
         if (healths.Count >= 1)
         {
             var last = healths[^1];

@@ -75,6 +75,10 @@ public partial class PlimController : Behaviour
     public SoundSource? solidJumpSound;
     public SoundSource? waterJumpSound;
     public SoundSource? gasJumpSound;
+
+    /// <summary>Played when a trap catches the blob and when a panel item is chosen (scene data; may be absent).</summary>
+    public SoundSource? trappedSound;
+    public SoundSource? itemSound;
     public EmblemController? emblem;
     public List<Sprite> avatars = new();
 

@@ -268,6 +268,12 @@ public static class LevelRig
         (plim.infoBox, plim.infoIcon, plim.rewardedInfo, plim.cancelInfoButton) = InfoBox(scene, group);
         plim.gameOver = GameOverPanel(scene, group);
         plim.successScreen = SuccessPanel(scene, group);
+        Sounds(root, plim.mainMenu, "menu_open", "menu_close");
+        Sounds(root, plim.infoBox, "menu_open", "menu_close");
+        Sounds(root, plim.gameOver, "gameover", null);
+        Sounds(root, plim.successScreen, "success", null);
+        plim.trappedSound = LevelArt.Sound(root, "trap");
+        plim.itemSound = LevelArt.Sound(root, "button", volume: 0.7f);
 
         var loading = LevelArt.Draw(scene, "loading", LevelArt.Picture("loading-bg", new Vector2(6.4f, 3.6f), new Color(0x2b, 0x3a, 0x55)),
             root, Vector2.Zero, "panels", 40);
@@ -276,6 +282,14 @@ public static class LevelRig
         plim.loading = loading.Object;
         // Shown until the controller's start-up hides it, as a scene that is still coming up would.
         loading.Object.SetActive(true);
+    }
+
+    // The sources sit on the always-shown panels root: a hidden panel's own source could not play.
+    private static void Sounds(SceneObject root, SceneObject panel, string shown, string? hidden)
+    {
+        var sound = panel.AddComponent<PanelSound>();
+        sound.shown = LevelArt.Sound(root, shown, volume: 0.8f);
+        if (hidden != null) sound.hidden = LevelArt.Sound(root, hidden, volume: 0.6f);
     }
 
     private static SceneObject PauseMenu(Scene scene, SceneObject group)

@@ -193,6 +193,8 @@ public static class LevelScene
         Draw(anim, flames[0], SortingLayers.Default, 2);
         var animator = anim.AddComponent<AnimationStateMachine>();
         animator.Graph = graph;
+        converter.fireSound = LevelArt.Sound(obj, "converter_fire", volume: 0.8f);
+        converter.iceSound = LevelArt.Sound(obj, "converter_ice", volume: 0.8f);
         converter.stateMachine = animator;
         converter.animObject = anim;
     }
