@@ -17,9 +17,9 @@ def _game_blob():
     parent = os.path.dirname(here)
     if parent not in sys.path:
         sys.path.append(parent)  # for its svgkit; this folder stays first, so "blob" here is still this module
-    spec = importlib.util.spec_from_file_location('game_blob', os.path.join(parent, 'blob.py'))
-    mod = importlib.util.module_from_spec(spec)
-    spec.loader.exec_module(mod)
+    found = importlib.util.spec_from_file_location('game_blob', os.path.join(parent, 'blob.py'))
+    mod = importlib.util.module_from_spec(found)
+    found.loader.exec_module(mod)
     return mod
 
 
