@@ -116,21 +116,14 @@ public class CameraController : Behaviour
     public void CalculateBg()
     {
         var h = HalfHeight;
-        var vw = ScreenFitting.ViewWidth(h, Screen.Width, Screen.Height, doublePrecision: false);
         var bg1 = Runtime?.FindByName("background1");
-        float? k1 = null, k2 = null;
-        if (bg1 != null)
-        {
-            var w = ScreenFitting.Measure(bg1, FitMeasure.Sprite).X;
-            if (w > 0) k1 = vw / w;
-        }
-        if (loadingBg != null && loadingBg.GetComponent<SpriteRenderer>() != null)
-        {
-            var w = ScreenFitting.Measure(loadingBg, FitMeasure.Drawn).X;
-            if (w > 0) k2 = vw / w;
-        }
-        if (bg1 != null && k1 != null) bg1.LocalScale = new Vector3(k1.Value, k1.Value, 0);
-        if (loadingBg != null && k2 != null) loadingBg.LocalScale = new Vector3(k2.Value, k2.Value, 0);
+        // Both measured before either scale is written.
+        var k1 = bg1 == null ? null : ScreenFitting.Scale(h, Screen.Width, Screen.Height,
+            ScreenFitting.Measure(bg1, FitMeasure.Sprite), FitMode.Width, doublePrecision: false);
+        var k2 = loadingBg?.GetComponent<SpriteRenderer>() == null ? null : ScreenFitting.Scale(h, Screen.Width, Screen.Height,
+            ScreenFitting.Measure(loadingBg, FitMeasure.Drawn), FitMode.Width, doublePrecision: false);
+        if (k1 != null) bg1!.LocalScale = k1.Value;
+        if (k2 != null) loadingBg!.LocalScale = k2.Value;
     }
 
     protected override void OnAfterUpdates() => Follow();

@@ -39,15 +39,7 @@ public partial class PlimController
         cancelInfoButton?.SetActive(true);
         masking?.SetActive(true);
         infoBox?.SetActive(true);
-        if (emblem != null && infoIcon != null)
-        {
-            switch (awardedEmblem)
-            {
-                case EmblemType.GAS: infoIcon.Sprite = emblem.EmblemAero(); break;
-                case EmblemType.FLUID: infoIcon.Sprite = emblem.EmblemAnomaly(); break;
-                case EmblemType.SOLID: infoIcon.Sprite = emblem.EmblemSolid(); break;
-            }
-        }
+        ShowEmblemPicture(awardedEmblem);
         Texts.Set(rewardedInfo, "Lihat Video dan kamu akan mendapatkan Hadiah", "Watch video and You will be rewarded");
     }
 
@@ -74,26 +66,35 @@ public partial class PlimController
         cancelInfoButton?.SetActive(true);
         navigationActive = true;
         rewarded = true;
-        switch (awardedEmblem)
+        if (EmblemName(awardedEmblem) is { } name)
         {
-            case EmblemType.GAS:
-                emblemType = EmblemType.GAS;
-                if (infoIcon != null && emblem != null) infoIcon.Sprite = emblem.EmblemAero();
-                Texts.Set(rewardedInfo, "Wooo..! anda mendapatkan emblem AERO", "Great..! you got Emblem AERO");
-                break;
-            case EmblemType.FLUID:
-                emblemType = EmblemType.FLUID;
-                if (infoIcon != null && emblem != null) infoIcon.Sprite = emblem.EmblemAnomaly();
-                Texts.Set(rewardedInfo, "Wooo..! anda mendapatkan emblem ANOMALY", "Great..! you got Emblem ANOMALY");
-                break;
-            case EmblemType.SOLID:
-                emblemType = EmblemType.SOLID;
-                if (infoIcon != null && emblem != null) infoIcon.Sprite = emblem.EmblemSolid();
-                Texts.Set(rewardedInfo, "Wooo..! anda mendapatkan emblem SOLID", "Great..! you got Emblem SOLID");
-                break;
+            emblemType = awardedEmblem;
+            ShowEmblemPicture(awardedEmblem);
+            Texts.Set(rewardedInfo, "Wooo..! anda mendapatkan emblem " + name, "Great..! you got Emblem " + name);
         }
         state = "";
         emblem?.LoadEmblem(emblemType);
+    }
+
+    /// <summary>The emblem's shown name (the FLUID emblem is ANOMALY, the GAS one AERO); null for NONE.</summary>
+    private static string? EmblemName(EmblemType e) => e switch
+    {
+        EmblemType.SOLID => "SOLID",
+        EmblemType.FLUID => "ANOMALY",
+        EmblemType.GAS => "AERO",
+        _ => null,
+    };
+
+    /// <summary>Puts the emblem's picture in the prompt's icon; NONE keeps the picture it has.</summary>
+    private void ShowEmblemPicture(EmblemType e)
+    {
+        if (emblem == null || infoIcon == null) return;
+        switch (e)
+        {
+            case EmblemType.GAS: infoIcon.Sprite = emblem.EmblemAero(); break;
+            case EmblemType.FLUID: infoIcon.Sprite = emblem.EmblemAnomaly(); break;
+            case EmblemType.SOLID: infoIcon.Sprite = emblem.EmblemSolid(); break;
+        }
     }
 
     public void HandleRewardedVideoClosed(object? sender, EventArgs args)

@@ -38,12 +38,13 @@ public partial class PlimController
     public void generateHealth()
     {
         var data = sd.getData();
+        var picture = HealthPicture();
         for (var k = 0; k < data.health; k++)
         {
             var icon = new SceneObject("health_" + k.ToString(CultureInfo.InvariantCulture));
             icon.LocalScale = new Vector3(0.2647925f);
             var renderer = icon.AddComponent<SpriteRenderer>();
-            renderer.Sprite = HealthPicture();
+            renderer.Sprite = picture;
             var c = renderer.Color;
             renderer.Color = new Color(c.R, c.G, c.B, (byte)Math.Round(0.7 * 255));
             renderer.SortingLayer = "hud";

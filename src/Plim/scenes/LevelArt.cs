@@ -41,13 +41,25 @@ public static class LevelArt
         source.Volume = volume;
         try
         {
-            source.Clip = AudioClip.Load(Resources.FindSound("snd/" + name), streamed);
+            source.Clip = Clip(Resources.FindSound("snd/" + name), streamed);
         }
         catch (Exception ex) when (ex is ResourceNotFoundException or IOException or InvalidDataException)
         {
             DebugLog.Log($"Sound '{name}' is not available: {ex.Message}");
         }
         return source;
+    }
+
+    // A sound file is read once per run: every level scene, and every restart, shares its clips.
+    private static readonly Dictionary<(string Path, bool Streamed), AudioClip> Clips = new();
+
+    private static AudioClip Clip(string path, bool streamed)
+    {
+        lock (Clips)
+        {
+            if (!Clips.TryGetValue((path, streamed), out var clip)) Clips[(path, streamed)] = clip = AudioClip.Load(path, streamed);
+            return clip;
+        }
     }
 
     /// <summary>
