@@ -125,8 +125,8 @@ public static class DemoScene
         ar.Size = new Vector2(0, 10);
         accent.AddComponent<UiImage>().Color = new Color(0x4a, 0xa8, 0xff);
 
-        Text(scene, panel, "title-id", TitleId, 46, Ink, new Vector2(0, 28), new Vector2(680, 64));
-        Text(scene, panel, "title-en", TitleEn, 30, new Color(0x4a, 0x6a, 0x9a), new Vector2(0, -36), new Vector2(680, 44));
+        LevelArt.UiText(scene, panel, "title-id", TitleId, 46, Ink, new Vector2(0, 28), new Vector2(680, 64));
+        LevelArt.UiText(scene, panel, "title-en", TitleEn, 30, new Color(0x4a, 0x6a, 0x9a), new Vector2(0, -36), new Vector2(680, 44));
 
         var footer = scene.CreateObject("footer", canvasObj);
         var fr = footer.AddComponent<LayoutRect>().Anchor(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
@@ -138,27 +138,8 @@ public static class DemoScene
         ft.Color = new Color(255, 255, 255, 235);
     }
 
-    private static void Text(Scene scene, SceneObject parent, string name, string text, float size, Color color, Vector2 pos, Vector2 box)
-    {
-        var obj = scene.CreateObject(name, parent);
-        var r = obj.AddComponent<LayoutRect>();
-        r.Size = box;
-        r.AnchoredPosition = pos;
-        var t = obj.AddComponent<TextElement>();
-        t.Text = text;
-        t.FontSize = size;
-        t.Color = color;
-    }
-
-    private static SpriteRenderer Picture(Scene scene, string name, Sprite sprite, Vector2 at, string layer = SortingLayers.Default, int order = 0, SceneObject? parent = null)
-    {
-        var obj = scene.CreateObject(name, parent, new Vector3(at, 0));
-        var r = obj.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.SortingLayer = layer;
-        r.SortingOrder = order;
-        return r;
-    }
+    private static SpriteRenderer Picture(Scene scene, string name, Sprite sprite, Vector2 at, string layer = SortingLayers.Default, int order = 0, SceneObject? parent = null) =>
+        LevelArt.Draw(scene, name, sprite, parent, at, layer, order);
 
     /// <summary>Hops along the meadow with a squash on landing and a stretch in the air.</summary>
     /// <summary>Enter, Space or a click goes on to the main menu.</summary>
