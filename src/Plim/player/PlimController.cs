@@ -20,17 +20,19 @@ namespace Plim.Player;
 /// </summary>
 public partial class PlimController : Behaviour
 {
-    // Class-wide values: one copy for the whole program, kept when scenes change.
-    private static float DEFALUT_SPEED = 0.09f;
-    private static float DEFAULT_JUMP_FORCE = 14.0f;
-    private static float GAS_JUMP_FORCE = 17.5f;
-    private static float GAS_SPEED = 0.13f;
-    private static float SPEED = DEFALUT_SPEED;
-    private static float DEFAULT_BOTTOM = -10.0f;
-    public static EmblemType emblemType = EmblemType.NONE;
-    public static bool navigationActive = true;
+    // Class-wide values: one copy for the whole program, kept when scenes change; set once before first use.
+    private static float DEFALUT_SPEED;
+    private static float DEFAULT_JUMP_FORCE;
+    private static float GAS_JUMP_FORCE;
+    private static float GAS_SPEED;
+    private static float SPEED;
+    private static float DEFAULT_BOTTOM;
+    public static EmblemType emblemType;
+    public static bool navigationActive;
 
-    /// <summary>Puts the class-wide values back to their program-start values (tests).</summary>
+    static PlimController() => ResetClassValues();
+
+    /// <summary>Puts the class-wide values to their program-start values (first use, and tests).</summary>
     internal static void ResetClassValues()
     {
         DEFALUT_SPEED = 0.09f;
