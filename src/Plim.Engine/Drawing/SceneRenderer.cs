@@ -162,16 +162,22 @@ public sealed class SceneRenderer
         var sx = scale.X * k * s.Rect.Width / src.Width;
         var sy = scale.Y * k * s.Rect.Height / src.Height;
         if (sx == 0 || sy == 0) return;
-        // A negative scale mirrors about the pivot, as a flip does.
-        var flipX = r.FlipX ^ (sx < 0);
-        var flipY = r.FlipY ^ (sy < 0);
-        var pivot = s.Pivot;
+        DrawRect(target, s.Page, src, s.Pivot, r.FlipX, r.FlipY, view.ToPixels(obj.Position), sx, sy, obj.Rotation,
+            Premultiply(Multiply(r.Color, s.Tint)));
+        LastSpriteCount++;
+    }
+
+    /// <summary>
+    /// Draws a texture rectangle placed by its pivot. A negative scale mirrors about the pivot, as a flip does.
+    /// </summary>
+    private static void DrawRect(IDrawTarget target, TexturePage page, Rectangle src, Vector2 pivot, bool flipX, bool flipY,
+        Vector2 at, float sx, float sy, float rotation, Color color)
+    {
+        flipX ^= sx < 0;
+        flipY ^= sy < 0;
         var origin = new Vector2((flipX ? 1 - pivot.X : pivot.X) * src.Width, (flipY ? pivot.Y : 1 - pivot.Y) * src.Height);
         var effects = (flipX ? SpriteEffects.FlipHorizontally : 0) | (flipY ? SpriteEffects.FlipVertically : 0);
-        var color = Premultiply(Multiply(r.Color, s.Tint));
-        target.Draw(s.Page, src, view.ToPixels(obj.Position), origin, new Vector2(MathF.Abs(sx), MathF.Abs(sy)),
-            -MathHelper.ToRadians(obj.Rotation), color, effects);
-        LastSpriteCount++;
+        target.Draw(page, src, at, origin, new Vector2(MathF.Abs(sx), MathF.Abs(sy)), -MathHelper.ToRadians(rotation), color, effects);
     }
 
     // ---------------------------------------------------------------- UI
@@ -225,13 +231,7 @@ public sealed class SceneRenderer
         var sx = size.X * scale.X * pixelsPerUnit / src.Width;
         var sy = size.Y * scale.Y * pixelsPerUnit / src.Height;
         if (sx == 0 || sy == 0) return;
-        var flipX = sx < 0;
-        var flipY = sy < 0;
-        var pivot = rect.Pivot;
-        var origin = new Vector2((flipX ? 1 - pivot.X : pivot.X) * src.Width, (flipY ? pivot.Y : 1 - pivot.Y) * src.Height);
-        var effects = (flipX ? SpriteEffects.FlipHorizontally : 0) | (flipY ? SpriteEffects.FlipVertically : 0);
-        target.Draw(page, src, view.ToPixels(obj.Position), origin, new Vector2(MathF.Abs(sx), MathF.Abs(sy)),
-            -MathHelper.ToRadians(obj.Rotation), Premultiply(color), effects);
+        DrawRect(target, page, src, rect.Pivot, false, false, view.ToPixels(obj.Position), sx, sy, obj.Rotation, Premultiply(color));
     }
 
     private static void DrawText(IDrawTarget target, TextElement text, in View view)
@@ -248,9 +248,8 @@ public sealed class SceneRenderer
         // Glyphs are rasterised at the size they are shown, so text stays sharp at any window size.
         var fonts = text.ResolvedFont;
         var font = fonts.GetFont(MathF.Round(fontPx * 2) / 2);
-        var wrap = text.Wrap ? rect.RectSize.X * MathF.Abs(scale.X) * pixelsPerUnit : float.PositiveInfinity;
-        var lines = text.LinesFor(font, wrap);
         var w = rect.RectSize.X * MathF.Abs(scale.X) * pixelsPerUnit;
+        var lines = text.LinesFor(font, text.Wrap ? w : float.PositiveInfinity);
         var h = rect.RectSize.Y * pxPerUnit;
         var p = view.ToPixels(obj.Position);
         var left = p.X - rect.Pivot.X * w;
