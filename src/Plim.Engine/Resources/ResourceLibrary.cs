@@ -154,24 +154,17 @@ public sealed class ResourceLibrary
             foreach (var manifest in Directory.GetFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal))
                 ReadManifest(manifest, index);
             // Loose pictures with no manifest entry are whole-page sprites at the game's usual density.
+            var atlasPages = index.Values.Select(e => e.PageFile).ToHashSet(StringComparer.Ordinal);
             foreach (var png in Directory.GetFiles(dir, "*.png").OrderBy(f => f, StringComparer.Ordinal))
             {
                 var name = Path.GetFileNameWithoutExtension(png);
-                if (index.ContainsKey(name) || IsAtlasPage(png, index)) continue;
+                if (index.ContainsKey(name) || atlasPages.Contains(Path.GetFileName(png))) continue;
                 var (w, h) = PngHeader.ReadSize(png);
                 index[name] = new SpriteEntry(name, "", Path.GetFileName(png), 0, 0, w, h, 0.5f, 0.5f, 400);
             }
         }
         _spriteIndex = index;
         return index;
-    }
-
-    private static bool IsAtlasPage(string png, Dictionary<string, SpriteEntry> index)
-    {
-        var file = Path.GetFileName(png);
-        foreach (var e in index.Values)
-            if (e.PageFile == file) return true;
-        return false;
     }
 
     private static void ReadManifest(string file, Dictionary<string, SpriteEntry> index)
