@@ -75,10 +75,7 @@ public sealed class InputView
         }
         foreach (var c in contacts)
         {
-            var known = false;
-            foreach (var prev in _live)
-                if (prev.FingerId == c.Id) { known = true; break; }
-            if (known) continue;
+            if (IsLive(c.Id)) continue;
             var t = new Touch(c.Id, c.Position, Vector2.Zero, c.Cancelled ? TouchPhase.Cancelled : TouchPhase.Began);
             _touches.Add(t);
             if (!c.Cancelled) _scratch.Add(t);
