@@ -79,12 +79,7 @@ public sealed class TexturePage
             if (pixels.Length != Width * Height) throw new InvalidOperationException($"Page '{Name}' made {pixels.Length} pixels for {Width}x{Height}.");
         }
         // Pictures are stored with straight alpha; the sprite batch blends premultiplied.
-        for (var i = 0; i < pixels.Length; i++)
-        {
-            var c = pixels[i];
-            if (c.A == 255) continue;
-            pixels[i] = new Color((byte)(c.R * c.A / 255), (byte)(c.G * c.A / 255), (byte)(c.B * c.A / 255), c.A);
-        }
+        for (var i = 0; i < pixels.Length; i++) pixels[i] = SceneRenderer.Premultiply(pixels[i]);
         return pixels;
     }
 
