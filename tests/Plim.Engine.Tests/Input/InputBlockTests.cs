@@ -9,25 +9,16 @@ namespace Plim.Engine.Tests.Input;
 
 public class InputBlockTests
 {
-    private sealed class Probe : Behaviour
-    {
-        public Func<string>? Read;
-        public readonly List<string> Seen = new();
-        protected internal override void OnUpdate() => Seen.Add(Read!());
-    }
-
     private sealed class Pressable : Behaviour
     {
         public int Presses;
         protected internal override void OnPointerPressed(PointerEvent e) => Presses++;
     }
 
-    private static (HeadlessHost host, Probe probe, InputSystem input) Host(Func<string> read)
+    private static (HeadlessHost host, InputProbe probe, InputSystem input) Host(Func<string> read)
     {
-        Probe? probe = null;
-        var host = new HeadlessHost(new SceneList().Add("S", s => probe = s.CreateObject("p").AddComponent(new Probe { Read = read })));
-        host.Start("S");
-        return (host, probe!, host.Runtime.GetSystem<InputSystem>());
+        var (host, probe) = InputProbe.Host(read);
+        return (host, probe, host.Runtime.GetSystem<InputSystem>());
     }
 
     [Fact]

@@ -9,21 +9,7 @@ namespace Plim.Engine.Tests.Input;
 
 public class InputSystemTests
 {
-    /// <summary>Records, per frame, what a behaviour's update sees.</summary>
-    private sealed class Probe : Behaviour
-    {
-        public Func<string>? Read;
-        public readonly List<string> Seen = new();
-        protected internal override void OnUpdate() => Seen.Add(Read!());
-    }
-
-    private static (HeadlessHost host, Probe probe) Host(Func<string> read)
-    {
-        Probe? probe = null;
-        var host = new HeadlessHost(new SceneList().Add("S", s => probe = s.CreateObject("p").AddComponent(new Probe { Read = read })));
-        host.Start("S");
-        return (host, probe!);
-    }
+    private static (HeadlessHost host, InputProbe probe) Host(Func<string> read) => InputProbe.Host(read);
 
     [Theory]
     [InlineData(Key.Space)]
