@@ -289,11 +289,7 @@ public sealed class GameRuntime
         RealTime += frameTime;
 
         // 1. input and work handed over from other threads
-        for (var i = 0; i < _systems.Count; i++)
-        {
-            try { _systems[i].OnFrameStart(); }
-            catch (Exception ex) { SystemFailed(_systems[i], ex); }
-        }
+        EachSystem(static (s, _) => s.OnFrameStart(), 0f);
         while (_posted.TryDequeue(out var action)) Safe(action, "posted action");
 
         // 2. a background load requested in an earlier frame
@@ -310,11 +306,7 @@ public sealed class GameRuntime
         RunStarts();
 
         // 4. physics steps
-        for (var i = 0; i < _systems.Count; i++)
-        {
-            try { _systems[i].OnBeforePhysicsSteps(); }
-            catch (Exception ex) { SystemFailed(_systems[i], ex); }
-        }
+        EachSystem(static (s, _) => s.OnBeforePhysicsSteps(), 0f);
         _accumulator += (double)frameTime * _timeScale;
         var steps = 0;
         while (_accumulator >= Time.FixedDeltaTime - 1e-7 && _timeScale > 0)
@@ -328,11 +320,7 @@ public sealed class GameRuntime
             PhysicsStep();
         }
         var remainder = (float)Math.Clamp(_accumulator / Time.FixedDeltaTime, 0, 1);
-        for (var i = 0; i < _systems.Count; i++)
-        {
-            try { _systems[i].OnAfterPhysicsSteps(remainder); }
-            catch (Exception ex) { SystemFailed(_systems[i], ex); }
-        }
+        EachSystem(static (s, r) => s.OnAfterPhysicsSteps(r), remainder);
         GameTime += DeltaTime;
 
         // 5. per-frame updates
@@ -381,16 +369,8 @@ public sealed class GameRuntime
                 try { b.OnPhysicsStep(); }
                 catch (Exception ex) { b.HookFailed("physics step", ex); }
             }
-            for (var i = 0; i < _systems.Count; i++)
-            {
-                try { _systems[i].OnPhysicsStep(Time.FixedDeltaTime); }
-                catch (Exception ex) { SystemFailed(_systems[i], ex); }
-            }
-            for (var i = 0; i < _systems.Count; i++)
-            {
-                try { _systems[i].OnAfterPhysicsStep(); }
-                catch (Exception ex) { SystemFailed(_systems[i], ex); }
-            }
+            EachSystem(static (s, dt) => s.OnPhysicsStep(dt), Time.FixedDeltaTime);
+            EachSystem(static (s, _) => s.OnAfterPhysicsStep(), 0f);
             PhysicsStepCount++;
         }
         finally
@@ -424,11 +404,7 @@ public sealed class GameRuntime
 
         if (_behaviourHoles > 0) CompactBehaviours();
 
-        for (var i = 0; i < _systems.Count; i++)
-        {
-            try { _systems[i].OnFrameEnd(); }
-            catch (Exception ex) { SystemFailed(_systems[i], ex); }
-        }
+        EachSystem(static (s, _) => s.OnFrameEnd(), 0f);
 
         if (_pendingReloadIndex >= 0)
         {
@@ -452,7 +428,17 @@ public sealed class GameRuntime
         _behaviourHoles = 0;
     }
 
-    // Frame hooks are called without a delegate, so a frame allocates nothing.
+    // Frame hooks go through static lambdas, which are cached, with their argument passed in: a
+    // capturing lambda would allocate on every frame.
+    private void EachSystem(Action<EngineSystem, float> hook, float arg)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            try { hook(_systems[i], arg); }
+            catch (Exception ex) { SystemFailed(_systems[i], ex); }
+        }
+    }
+
     private static void SystemFailed(EngineSystem system, Exception ex) => DebugLog.Log($"{system.GetType().Name} failed: {ex}");
 
     private static void Safe(Action action, string who)
