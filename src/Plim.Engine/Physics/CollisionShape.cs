@@ -35,35 +35,20 @@ public abstract class CollisionShape : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set
-        {
-            if (_isTrigger == value) return;
-            _isTrigger = value;
-            Changed();
-        }
+        set => Set(ref _isTrigger, value);
     }
 
     /// <summary>Centre of the shape relative to its object, in the object's own units.</summary>
     public Vector2 Offset
     {
         get => _offset;
-        set
-        {
-            if (_offset == value) return;
-            _offset = value;
-            Changed();
-        }
+        set => Set(ref _offset, value);
     }
 
     public float Friction
     {
         get => _friction;
-        set
-        {
-            if (_friction == value) return;
-            _friction = value;
-            Changed();
-        }
+        set => Set(ref _friction, value);
     }
 
     /// <summary>The shape's world bounding box as it stands now.</summary>
@@ -93,6 +78,14 @@ public abstract class CollisionShape : Component
     internal abstract void GetParts(Vector2 absScale, Vector2 sign, List<ShapePart> parts);
 
     internal void Changed() => State?.System.ShapeChanged(this);
+
+    /// <summary>Stores a setting and tells the world, unless it is unchanged.</summary>
+    private protected void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Changed();
+    }
 
     protected internal override void OnActivated()
     {
@@ -163,12 +156,7 @@ public sealed class BoxShape : CollisionShape
     public Vector2 Size
     {
         get => _size;
-        set
-        {
-            if (_size == value) return;
-            _size = value;
-            Changed();
-        }
+        set => Set(ref _size, value);
     }
 
     /// <summary>Joins the nearest <see cref="CompositeShape"/> of its object or an ancestor: the box is
@@ -176,12 +164,7 @@ public sealed class BoxShape : CollisionShape
     public bool UsedByComposite
     {
         get => _usedByComposite;
-        set
-        {
-            if (_usedByComposite == value) return;
-            _usedByComposite = value;
-            Changed();
-        }
+        set => Set(ref _usedByComposite, value);
     }
 
     /// <summary>The composite this box is merged into at present, if any.</summary>
@@ -205,12 +188,7 @@ public sealed class CircleShape : CollisionShape
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value) return;
-            _radius = value;
-            Changed();
-        }
+        set => Set(ref _radius, value);
     }
 
     internal override void GetParts(Vector2 absScale, Vector2 sign, List<ShapePart> parts)
@@ -232,12 +210,7 @@ public sealed class CapsuleShape : CollisionShape
     public Vector2 Size
     {
         get => _size;
-        set
-        {
-            if (_size == value) return;
-            _size = value;
-            Changed();
-        }
+        set => Set(ref _size, value);
     }
 
     internal override void GetParts(Vector2 absScale, Vector2 sign, List<ShapePart> parts)
