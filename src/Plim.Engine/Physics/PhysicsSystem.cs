@@ -155,7 +155,6 @@ public sealed class PhysicsSystem : EngineSystem
             World.Step(dt);
             // Those moves were the bodies' own, unless they carried children along.
             if (!SyncBodiesToObjects()) _seenWrites = Runtime.TransformWrites;
-            if (Interpolate) RememberAfter();
             CollectPairs();
         }
     }
@@ -174,17 +173,6 @@ public sealed class PhysicsSystem : EngineSystem
     {
         foreach (var host in _hosts)
             if (host.Body is { } body && body.BodyType != ABodyType.Static) host.Before = body.Position;
-    }
-
-    private void RememberAfter()
-    {
-        foreach (var host in _hosts)
-        {
-            if (host.Body is not { } body || body.BodyType == ABodyType.Static) continue;
-            host.After = body.Position;
-            // A body that was not simulated (just made, switched or moved by code) has no motion to show.
-            if (!body.Awake || !body.Enabled) host.Before = host.After;
-        }
     }
 
     public override void OnBeforePhysicsSteps()
@@ -819,17 +807,26 @@ public sealed class PhysicsSystem : EngineSystem
         }
     }
 
-    /// <summary>Moves objects to their bodies; true when one of them has children, whose shapes must then
-    /// be looked at by the next step.</summary>
+    /// <summary>Moves objects to their bodies (and remembers where the step left them, when interpolating);
+    /// true when one of them has children, whose shapes must then be looked at by the next step.</summary>
     private bool SyncBodiesToObjects()
     {
         var movedParents = false;
+        var remember = Interpolate;
         foreach (var host in _hosts)
         {
             var body = host.Body;
-            if (body == null || body.BodyType == ABodyType.Static || !body.Enabled || !body.Awake) continue;
-            var obj = host.Object;
+            if (body == null || body.BodyType == ABodyType.Static) continue;
             var p = body.Position;
+            var simulated = body.Enabled && body.Awake;
+            if (remember)
+            {
+                host.After = p;
+                // A body that was not simulated (just made, switched or moved by code) has no motion to show.
+                if (!simulated) host.Before = p;
+            }
+            if (!simulated) continue;
+            var obj = host.Object;
             var current = obj.Position;
             if (current.X != p.X || current.Y != p.Y) obj.Position = new Vector3(p.X, p.Y, current.Z);
             if (!body.FixedRotation)
