@@ -118,8 +118,6 @@ public static class LevelScene
         }
     }
 
-    // ---------------------------------------------------------------- camera and backgrounds
-
     // ---------------------------------------------------------------- templates
 
     private static bool IsTop(int c) => c is 1 or 2 or 3 or 13 or 29 or 31 or 32 or 33;
@@ -250,7 +248,7 @@ public static class LevelScene
         return obj;
     }
 
-    // ---------------------------------------------------------------- player, badge, notice
+    // ---------------------------------------------------------------- notice
 
     private static SceneObject BuildNotice(Scene scene)
     {
