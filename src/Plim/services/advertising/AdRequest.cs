@@ -72,8 +72,6 @@ public enum AdFill
 /// <summary>How the advertising service behaves: load time and fill.</summary>
 public sealed record AdServiceOptions(TimeSpan LoadTime, AdFill Fill, string FailMessage)
 {
-    public static AdServiceOptions Default => new(TimeSpan.FromMilliseconds(1500), AdFill.Always, "No fill");
-
     public static AdServiceOptions From(Settings settings) => new(
         TimeSpan.FromMilliseconds(settings.AdLoadMilliseconds),
         settings.AdFill switch { "never" => AdFill.Never, "fail" => AdFill.Fail, _ => AdFill.Always },
