@@ -227,6 +227,26 @@ internal sealed class AdSlot
     public void LoadFailed(string message) => _loadFailed(message);
 
     /// <summary>
+    /// Puts the loaded advertisement on the window (nothing more while one is already up); false when none
+    /// is loaded. <paramref name="onClosed"/> runs after the slot is free again.
+    /// </summary>
+    public bool Show(AdKind kind, Action? onRewarded, Action onClosed)
+    {
+        var request = Loaded;
+        if (request == null) return false;
+        if (Showing != null) return true;
+        Loaded = null;
+        Generation++;
+        Showing = AdOverlay.Open(Service, kind, request.IsTest, onRewarded,
+            onClosed: () =>
+            {
+                Showing = null;
+                onClosed();
+            });
+        return true;
+    }
+
+    /// <summary>
     /// Calls each handler in turn. A handler of a behaviour whose object is gone (its scene ended) is
     /// skipped: it can no longer act, and a late event must not steer the scene that followed.
     /// </summary>

@@ -58,22 +58,10 @@ public sealed class Interstitial
     public void Show()
     {
         ThrowIfDestroyed();
-        var request = _slot.Loaded;
-        if (request == null)
-        {
-            DebugLog.Log($"Interstitial '{AdUnitId}': Show was called with none loaded; nothing is shown.");
-            return;
-        }
-        if (_slot.Showing != null) return;
-        _slot.Loaded = null;
-        _slot.Generation++;
         var service = _slot.Service;
-        _slot.Showing = AdOverlay.Open(service, AdKind.Interstitial, request.IsTest, onRewarded: null,
-            onClosed: () =>
-            {
-                _slot.Showing = null;
-                service.Raise(() => AdSlot.Invoke(_closed, this, EventArgs.Empty));
-            });
+        if (!_slot.Show(AdKind.Interstitial, onRewarded: null,
+                onClosed: () => service.Raise(() => AdSlot.Invoke(_closed, this, EventArgs.Empty))))
+            DebugLog.Log($"Interstitial '{AdUnitId}': Show was called with none loaded; nothing is shown.");
     }
 
     /// <summary>Ends the interstitial: a load in progress is dropped, one on the window goes without an event, no handler runs again.</summary>

@@ -54,22 +54,10 @@ public sealed class RewardedVideo
     /// <summary>Plays the loaded video over the window; with none loaded nothing happens.</summary>
     public void Show()
     {
-        var request = _slot.Loaded;
-        if (request == null)
-        {
-            DebugLog.Log("Rewarded video: Show was called with no video loaded; nothing is shown.");
-            return;
-        }
-        if (_slot.Showing != null) return;
-        _slot.Loaded = null;
-        _slot.Generation++;
         var service = _slot.Service;
-        _slot.Showing = AdOverlay.Open(service, AdKind.RewardedVideo, request.IsTest,
-            onRewarded: () => service.Raise(() => AdSlot.Invoke(_rewarded, this, Granted)),
-            onClosed: () =>
-            {
-                _slot.Showing = null;
-                service.Raise(() => AdSlot.Invoke(_closed, this, EventArgs.Empty));
-            });
+        if (!_slot.Show(AdKind.RewardedVideo,
+                onRewarded: () => service.Raise(() => AdSlot.Invoke(_rewarded, this, Granted)),
+                onClosed: () => service.Raise(() => AdSlot.Invoke(_closed, this, EventArgs.Empty))))
+            DebugLog.Log("Rewarded video: Show was called with no video loaded; nothing is shown.");
     }
 }
