@@ -268,8 +268,7 @@ public class LevelBuilderTests
         foreach (var n in Enumerable.Range(1, LevelFilesTests.HandMadeLevels))
         {
             using var world = new LevelWorld();
-            Game.level = n - 1;
-            world.WriteLevel(n, File.ReadAllText(LevelFilesTests.LevelPath(n)));
+            world.WriteShippedLevel(n);
             world.Open();
             world.Host!.Step(30);
 

@@ -18,8 +18,7 @@ public class LevelPlayTests
     private static string Play(int n, int seconds = 40)
     {
         using var world = new LevelWorld();
-        Game.level = n - 1;
-        world.WriteLevel(n, File.ReadAllText(LevelFilesTests.LevelPath(n)));
+        world.WriteShippedLevel(n);
         world.SaveSettings(d => d.firstrun = false);
         world.Open(holdPlayer: false);
         var plim = world.Game.plim!;

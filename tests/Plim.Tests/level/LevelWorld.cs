@@ -54,6 +54,15 @@ public sealed class LevelWorld : IDisposable
     public void WriteLevel(int n, string text) =>
         File.WriteAllText(Path.Combine(Root, "resources", "xml", $"level_{n}.xml"), text);
 
+    /// <summary>Makes shipped level n (1-based) the one to play and writes its file (with "\n" line ends); returns its text.</summary>
+    public string WriteShippedLevel(int n)
+    {
+        Game.level = n - 1;
+        var text = File.ReadAllText(LevelFilesTests.LevelPath(n)).ReplaceLineEndings("\n");
+        WriteLevel(n, text);
+        return text;
+    }
+
     /// <summary>Sets the music option in the save file.</summary>
     public void SaveSettings(Action<Plim.Progress.GameData> change)
     {

@@ -26,9 +26,7 @@ public class LevelWriterSceneTests
     public void Build_write_build_gives_the_same_document(int n)
     {
         using var world = new LevelWorld();
-        Game.level = n - 1;
-        var original = File.ReadAllText(LevelFilesTests.LevelPath(n)).ReplaceLineEndings("\n");
-        world.WriteLevel(n, original);
+        var original = world.WriteShippedLevel(n);
         world.Open();
         // Boxes fall and get pushed; positions of tiles are not written.
         world.Host!.Step(60);
