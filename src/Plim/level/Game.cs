@@ -31,9 +31,9 @@ namespace Plim.Level;
 public partial class Game : Behaviour
 {
     public const string OBJECT_NAME = "Game";
-    public const int COLUMNS = 55;
-    public const int CELLS = 30;
-    public const int STARS = 5;
+    public const int COLUMNS = LevelChecker.MaxColumns;
+    public const int CELLS = LevelChecker.MaxCells;
+    public const int STARS = LevelChecker.MaxStars;
     public const float ORIGIN_X = -5.8f;
     public const float ORIGIN_Y = 16f;
 
@@ -284,7 +284,7 @@ public partial class Game : Behaviour
                         continue;
                 }
                 TileCode.IsWellFormed(t, out var c);
-                if (c == TileCode.TRAP_HANGING || c == TileCode.TRAP_STANDING)
+                if (TileCode.IsTrap(c))
                 {
                     var trap = SceneObject.Copy(trapTemplate, new Vector3(x, y, 0), 0);
                     if (c == TileCode.TRAP_HANGING && trap.GetComponent<SpriteRenderer>() is { } look) look.FlipY = true;
