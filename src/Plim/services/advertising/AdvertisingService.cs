@@ -69,18 +69,10 @@ public sealed class AdvertisingService : EngineSystem
             return;
         }
         var options = Options;
-        switch (options.Fill)
-        {
-            case AdFill.Never:
-                // Stays loading for ever: never ready, nothing reported.
-                return;
-            case AdFill.Fail:
-                _loads.Add(new PendingLoad(slot, slot.Generation, now + options.LoadTime.TotalSeconds, request, options.FailMessage));
-                return;
-            default:
-                _loads.Add(new PendingLoad(slot, slot.Generation, now + options.LoadTime.TotalSeconds, request, null));
-                return;
-        }
+        // With no fill the load stays in progress for ever: never ready, nothing reported.
+        if (options.Fill == AdFill.Never) return;
+        var failure = options.Fill == AdFill.Fail ? options.FailMessage : null;
+        _loads.Add(new PendingLoad(slot, slot.Generation, now + options.LoadTime.TotalSeconds, request, failure));
     }
 
     private string? ConfigurationProblem(string? adUnitId)
