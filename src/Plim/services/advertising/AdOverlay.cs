@@ -236,13 +236,7 @@ public sealed class AdOverlay : Behaviour
         Pill(chip, 280, 44, Chip);
         _countdown = Label(chip, "", 22, Color.White);
 
-        var track = scene.CreateObject("progress-track", Object);
-        var tr = track.AddComponent<LayoutRect>();
-        tr.AnchorMin = Vector2.Zero;
-        tr.AnchorMax = new Vector2(1, 0);
-        tr.Pivot = new Vector2(0.5f, 0);
-        tr.Size = new Vector2(0, 8);
-        track.AddComponent<UiImage>().Color = new Color(255, 255, 255, 60);
+        var track = Strip("progress-track", Object, 0, 8, new Color(255, 255, 255, 60));
 
         var fill = scene.CreateObject("progress", track);
         _progress = fill.AddComponent<LayoutRect>();
@@ -304,20 +298,8 @@ public sealed class AdOverlay : Behaviour
         var pr = panel.AddComponent<LayoutRect>().Stretch();
         pr.Size = new Vector2(-80, -80);
         panel.AddComponent<UiImage>().Color = PanelColor;
-        var band = scene.CreateObject("accent", panel);
-        var br = band.AddComponent<LayoutRect>();
-        br.AnchorMin = new Vector2(0, 1);
-        br.AnchorMax = new Vector2(1, 1);
-        br.Pivot = new Vector2(0.5f, 1);
-        br.Size = new Vector2(0, 16);
-        band.AddComponent<UiImage>().Color = Pink;
-        var foot = scene.CreateObject("footer", panel);
-        var fr = foot.AddComponent<LayoutRect>();
-        fr.AnchorMin = Vector2.Zero;
-        fr.AnchorMax = new Vector2(1, 0);
-        fr.Pivot = new Vector2(0.5f, 0);
-        fr.Size = new Vector2(0, 56);
-        foot.AddComponent<UiImage>().Color = PinkDark;
+        Strip("accent", panel, 1, 16, Pink);
+        var foot = Strip("footer", panel, 0, 56, PinkDark);
         Label(foot, "Plim", 28, Color.White);
         return panel;
     }
@@ -368,6 +350,19 @@ public sealed class AdOverlay : Behaviour
             pupil.AddComponent<UiImage>().Sprite = Sprite.Disc("ad-pupil", 0.05f, new Color(0x10, 0x20, 0x40));
         }
         return blob;
+    }
+
+    // A full-width band of the given height along the parent's bottom (edge 0) or top (edge 1).
+    private SceneObject Strip(string name, SceneObject parent, float edge, float height, Color color)
+    {
+        var obj = Object.Scene!.CreateObject(name, parent);
+        var r = obj.AddComponent<LayoutRect>();
+        r.AnchorMin = new Vector2(0, edge);
+        r.AnchorMax = new Vector2(1, edge);
+        r.Pivot = new Vector2(0.5f, edge);
+        r.Size = new Vector2(0, height);
+        obj.AddComponent<UiImage>().Color = color;
+        return obj;
     }
 
     private SceneObject Element(string name, SceneObject parent, Vector2 anchor, Vector2 pivot, Vector2 at, Vector2 size)
