@@ -206,7 +206,7 @@ public static class LevelScene
         var red = new Color(0xc0, 0x39, 0x4b);
         // A look holds its first frame until "play"; then it loops.
         var graph = new AnimationGraph().AddTrigger(TrapController.PLAY);
-        string[] looks = ["default", "dessert", "deepsea", "castle"];
+        var looks = Themes.Select(t => t.Look).ToArray();
         foreach (var look in looks)
         {
             var frames = Frames($"trap_{look}", 8, size, red, pivot);
