@@ -143,8 +143,7 @@ public partial class Game : Behaviour
         DebugLog.Log("level=" + level);
         LastFault = null;
 
-        var source = "xml/level_" + (level + 1) + ".xml";
-        var read = Read(source);
+        var read = Read("xml/level_" + (level + 1));
         var tileTemplate = Template(TILE_TAG);
         var pictures = tileTemplate.RequireComponent<Map>().sprite1.Count;
         var fault = read.Ok ? LevelChecker.FindFault(read.File, pictures, starts.Count) : read.Fault;
@@ -182,9 +181,10 @@ public partial class Game : Behaviour
         PlacePlayer(file);
     }
 
-    private static LevelRead Read(string source)
+    private static LevelRead Read(string name)
     {
-        var path = Resources.Library.TryFindFile("xml/level_" + (level + 1), ".xml");
+        var source = name + ".xml";
+        var path = Resources.Library.TryFindFile(name, ".xml");
         return path == null ? LevelReader.Read(source, null) : LevelReader.ReadFile(source, path);
     }
 
