@@ -15,12 +15,8 @@ namespace Plim.scenes;
 public static class LevelArt
 {
     /// <summary>The sprite "img/<paramref name="name"/>", or a plain rounded stand-in of the given size.</summary>
-    public static Sprite Picture(string name, Vector2 standInSize, Color standInColor)
-    {
-        var sprite = Resources.Library.TryFindSprite("img/" + name);
-        if (sprite != null) return sprite;
-        return Sprite.Solid(name, standInSize, standInColor);
-    }
+    public static Sprite Picture(string name, Vector2 standInSize, Color standInColor, Vector2? standInPivot = null) =>
+        Resources.Library.TryFindSprite("img/" + name) ?? Sprite.Solid(name, standInSize, standInColor, 400, standInPivot);
 
     public static SpriteRenderer Draw(Scene scene, string objectName, Sprite sprite, SceneObject? parent, Vector2 at,
         string layer, int order)

@@ -84,9 +84,6 @@ public static class LevelScene
 
     // ---------------------------------------------------------------- pictures
 
-    /// <summary>The sprite "img/<paramref name="name"/>", or a plain stand-in of the given size and pivot.</summary>
-    public static Sprite Picture(string name, Vector2 size, Color color, Vector2? pivot = null) =>
-        Resources.Library.TryFindSprite("img/" + name) ?? Sprite.Solid(name, size, color, 400, pivot);
 
     private static SpriteRenderer Draw(SceneObject on, Sprite sprite, string layer, int order)
     {
@@ -100,7 +97,7 @@ public static class LevelScene
     private static Sprite[] Frames(string name, int count, Vector2 size, Color color, Vector2? pivot = null)
     {
         var frames = new Sprite[count];
-        for (var f = 0; f < count; f++) frames[f] = Picture(name + "_" + f, size, color, pivot);
+        for (var f = 0; f < count; f++) frames[f] = LevelArt.Picture(name + "_" + f, size, color, pivot);
         return frames;
     }
 
@@ -134,17 +131,17 @@ public static class LevelScene
             var name = $"tile_{page}_{c}";
             map.sprite1.Add(c switch
             {
-                18 => Picture($"converter_{2 * (page - 1)}", cell, new Color(0xff, 0x6a, 0x3d)),
-                19 => Picture($"converter_{2 * (page - 1) + 1}", cell, new Color(0x5f, 0xd8, 0xff)),
-                23 or 24 => Picture($"trap_{theme.Look}_0", cell, new Color(0xc0, 0x39, 0x4b)),
-                7 or 8 or 9 or 14 => Picture(name, new Vector2(TILE_WIDTH, 0.3846853f), theme.Plank, new Vector2(0.5f, 0.2205f)),
-                10 or 11 or 12 or 15 => Picture(name, cell, new Color(0xbf, 0xe9, 0xff)),
-                16 => Picture(name, new Vector2(0.3f, 0.4390795f), new Color(0xc8, 0x8a, 0x4a), new Vector2(0.5f, 0.3166f)),
-                17 => Picture(name, new Vector2(0.3f, 0.4390795f), new Color(0x7d, 0x86, 0x96), new Vector2(0.5f, 0.3166f)),
-                20 => Picture(name, cell, new Color(0xff, 0xc8, 0x3d)),
-                21 or 22 => Picture(name, cell, c == 21 ? new Color(0x9a, 0x9e, 0xa8) : new Color(0x8e, 0x7a, 0xb8)),
-                25 => Picture(name, new Vector2(TILE_WIDTH, 0.2f), new Color(0x9a, 0x9e, 0xa8), new Vector2(0.5f, 1.5f)),
-                _ => Picture(name, cell, IsTop(c) ? theme.Top : theme.Fill),
+                18 => LevelArt.Picture($"converter_{2 * (page - 1)}", cell, new Color(0xff, 0x6a, 0x3d)),
+                19 => LevelArt.Picture($"converter_{2 * (page - 1) + 1}", cell, new Color(0x5f, 0xd8, 0xff)),
+                23 or 24 => LevelArt.Picture($"trap_{theme.Look}_0", cell, new Color(0xc0, 0x39, 0x4b)),
+                7 or 8 or 9 or 14 => LevelArt.Picture(name, new Vector2(TILE_WIDTH, 0.3846853f), theme.Plank, new Vector2(0.5f, 0.2205f)),
+                10 or 11 or 12 or 15 => LevelArt.Picture(name, cell, new Color(0xbf, 0xe9, 0xff)),
+                16 => LevelArt.Picture(name, new Vector2(0.3f, 0.4390795f), new Color(0xc8, 0x8a, 0x4a), new Vector2(0.5f, 0.3166f)),
+                17 => LevelArt.Picture(name, new Vector2(0.3f, 0.4390795f), new Color(0x7d, 0x86, 0x96), new Vector2(0.5f, 0.3166f)),
+                20 => LevelArt.Picture(name, cell, new Color(0xff, 0xc8, 0x3d)),
+                21 or 22 => LevelArt.Picture(name, cell, c == 21 ? new Color(0x9a, 0x9e, 0xa8) : new Color(0x8e, 0x7a, 0xb8)),
+                25 => LevelArt.Picture(name, new Vector2(TILE_WIDTH, 0.2f), new Color(0x9a, 0x9e, 0xa8), new Vector2(0.5f, 1.5f)),
+                _ => LevelArt.Picture(name, cell, IsTop(c) ? theme.Top : theme.Fill),
             });
         }
         Draw(tile, map.sprite1[0], SortingLayers.Default, 0);
@@ -168,8 +165,8 @@ public static class LevelScene
         var ice = new Color(0x5f, 0xd8, 0xff);
         for (var p = 0; p < 4; p++)
         {
-            converter.converterFire.Add(Picture($"converter_{2 * p}", size, fire, pivot));
-            converter.converterIce.Add(Picture($"converter_{2 * p + 1}", size, ice, pivot));
+            converter.converterFire.Add(LevelArt.Picture($"converter_{2 * p}", size, fire, pivot));
+            converter.converterIce.Add(LevelArt.Picture($"converter_{2 * p + 1}", size, ice, pivot));
         }
         Draw(obj, converter.converterFire[0], SortingLayers.Default, 1);
         // The touch: the converter's cell and most of the flames or frost above it, so a blob can
@@ -230,7 +227,7 @@ public static class LevelScene
     {
         var obj = scene.CreateObject("question-mark", localPosition: TemplateArea + new Vector3(6, 0, 0));
         obj.Tag = Game.AWARD_TAG;
-        Draw(obj, Picture("question-mark", new Vector2(0.3f, 0.3f), new Color(0x8e, 0x5a, 0xd8)), SortingLayers.Default, 3);
+        Draw(obj, LevelArt.Picture("question-mark", new Vector2(0.3f, 0.3f), new Color(0x8e, 0x5a, 0xd8)), SortingLayers.Default, 3);
         obj.AddComponent(new CircleShape { Radius = 0.2f, IsTrigger = true });
         obj.AddComponent<RewardController>();
     }
@@ -283,7 +280,7 @@ public static class LevelScene
     private static void BuildGenerateButton(Scene scene, SceneObject camera)
     {
         var size = new Vector2(1.1f, 0.3f);
-        var picture = Picture("generate-button", size, new Color(0x2b, 0x3a, 0x55, 0xd0));
+        var picture = LevelArt.Picture("generate-button", size, new Color(0x2b, 0x3a, 0x55, 0xd0));
         var obj = scene.CreateObject("generate-button", camera, new Vector3(4.8f - 0.2f - size.X / 2, -2.7f + 0.85f, 10));
         Draw(obj, picture, "panels", 40);
         obj.Layer = LevelRig.NavigationLayer;
