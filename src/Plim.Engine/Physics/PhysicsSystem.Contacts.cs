@@ -1,0 +1,258 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Microsoft.Xna.Framework;
+using Plim.Engine.Core;
+using Contact = Plim.Engine.Core.Contact;
+
+namespace Plim.Engine.Physics;
+
+/// <summary>Contact pairs and events: pairs read from Aether's contacts and the trigger overlaps, and the
+/// begin / continue / end events delivered to the behaviours of both objects after a step.</summary>
+public sealed partial class PhysicsSystem
+{
+    private enum EventKind { Begin, Continue, End }
+
+    private readonly record struct PendingEvent(ContactPair Pair, EventKind Kind, bool Trigger);
+
+    private readonly Dictionary<(long, long), ContactPair> _pairs = new();
+    private readonly List<ContactPair> _pairRemovals = new();
+    // Pairs that ended, kept for when the same two shapes meet again: a platform switched off and on by
+    // each jump re-pairs with every trigger it overlaps. Bounded, and emptied when a scene loads.
+    private readonly Dictionary<(long, long), ContactPair> _retiredPairs = new();
+    private const int MaxRetiredPairs = 8192;
+    private readonly List<PendingEvent> _events = new();
+    private readonly List<PendingEvent> _delivering = new();
+
+    public override void OnAfterPhysicsStep()
+    {
+        if (_events.Count == 0) return;
+        // Handlers may change the world; their changes are picked up by the next step.
+        _delivering.Clear();
+        _delivering.AddRange(_events);
+        _events.Clear();
+        foreach (var e in _delivering)
+        {
+            Deliver(e.Pair.ViewA, e.Kind, e.Trigger);
+            Deliver(e.Pair.ViewB, e.Kind, e.Trigger);
+        }
+        _delivering.Clear();
+    }
+
+    private void CollectPairs()
+    {
+        var step = _stepIndex;
+        // Only the contacts of bodies whose objects listen: boxes resting on terrain make most contacts and
+        // nobody hears them, so they keep no pairs.
+        foreach (var host in _hosts)
+        {
+            if (host.Body is not { } body || !Listens(host)) continue;
+            for (var e = body.ContactList; e != null; e = e.Next)
+            {
+                var c = e.Contact;
+                if (!c.IsTouching) continue;
+                if (c.FixtureA?.Tag is not CollisionShape a || c.FixtureB?.Tag is not CollisionShape b || a == b) continue;
+                var pair = PairOf(a, b);
+                pair.AetherStep = step;
+                pair.AetherContact = c;
+            }
+        }
+
+        DetectStaticOverlaps();
+
+        foreach (var pair in _pairs.Values)
+        {
+            var a = pair.A;
+            var b = pair.B;
+            var on = a.IsOn && b.IsOn;
+            var present = on && (pair.AetherStep == step || pair.StaticOverlap);
+            if (!present && on && pair.Begun && (Switched(a) || Switched(b)) && ExactOverlap(a, b))
+                present = true; // Aether rebuilds a switched body's contacts one step late
+            var trigger = a.EffectiveTrigger || b.EffectiveTrigger;
+            var tell = HasReceivers(a) || HasReceivers(b);
+
+            if (present)
+            {
+                if (!pair.Begun)
+                {
+                    pair.Begun = true;
+                    pair.IsTrigger = trigger;
+                    if (tell) Queue(pair, EventKind.Begin, trigger, step);
+                }
+                else if (pair.IsTrigger != trigger)
+                {
+                    if (tell) Queue(pair, EventKind.End, pair.IsTrigger, step);
+                    pair.IsTrigger = trigger;
+                    if (tell) Queue(pair, EventKind.Begin, trigger, step);
+                }
+                else if (tell)
+                {
+                    Queue(pair, EventKind.Continue, trigger, step);
+                }
+            }
+            else
+            {
+                if (pair.Begun && tell) Queue(pair, EventKind.End, pair.IsTrigger, step);
+                _pairRemovals.Add(pair);
+            }
+        }
+        foreach (var pair in _pairRemovals)
+        {
+            if (pair.StaticOverlap) RemoveStatic(pair);
+            var key = Key(pair.A, pair.B);
+            _pairs.Remove(key);
+            if (_retiredPairs.Count < MaxRetiredPairs && pair.A.State is { Destroyed: false } && pair.B.State is { Destroyed: false })
+            {
+                pair.Reset();
+                _retiredPairs[key] = pair;
+            }
+        }
+        _pairRemovals.Clear();
+
+        // Ends first, then begins, then continues: a shape handed from one trigger to the next ends up inside.
+        _events.Sort(static (x, y) => Rank(x.Kind).CompareTo(Rank(y.Kind)));
+    }
+
+    /// <summary>
+    /// The centre of a shape's bounds as it stands after this step. A composite's bounds walk all its
+    /// member boxes, so its centre is worked out once a step however many triggers it meets.
+    /// </summary>
+    private Vector2 Centre(CollisionShape s)
+    {
+        if (s is not CompositeShape || s.State is not { } st) return s.Bounds.Center;
+        if (st.CentreStep != _stepIndex)
+        {
+            st.CentreStep = _stepIndex;
+            st.CentreSeen = s.Bounds.Center;
+        }
+        return st.CentreSeen;
+    }
+
+    private static int Rank(EventKind k) => k switch { EventKind.End => 0, EventKind.Begin => 1, _ => 2 };
+
+    private bool Switched(CollisionShape s) => s.State?.Host is { } h && h.TypeSwitchStep == _stepIndex;
+
+    private void Queue(ContactPair pair, EventKind kind, bool trigger, long step)
+    {
+        if (!trigger && pair.AetherStep == step && pair.AetherContact is { } c)
+        {
+            c.GetWorldManifold(out var normal, out var points);
+            var fromA = c.FixtureA.Tag == pair.A;
+            pair.ViewA.Normal = fromA ? normal : -normal;
+            pair.ViewB.Normal = -pair.ViewA.Normal;
+            if (c.Manifold.PointCount > 0)
+            {
+                pair.ViewA.Point = points[0];
+                pair.ViewB.Point = points[0];
+            }
+        }
+        else if (trigger)
+        {
+            pair.ViewA.Normal = Vector2.Zero;
+            pair.ViewB.Normal = Vector2.Zero;
+            if (pair.B.Object != null) pair.ViewA.Point = Centre(pair.B);
+            if (pair.A.Object != null) pair.ViewB.Point = Centre(pair.A);
+        }
+        _events.Add(new PendingEvent(pair, kind, trigger));
+    }
+
+    private static bool HasReceivers(CollisionShape s) =>
+        s.State?.Host is { } h ? Listens(h) : s.Object is { } o && ObjectListens(o);
+
+    private static bool Listens(BodyHost h)
+    {
+        var v = h.Object.ComponentsVersion;
+        if (h.ListenVersion != v)
+        {
+            h.ListenVersion = v;
+            h.Listening = ObjectListens(h.Object);
+        }
+        return h.Listening;
+    }
+
+    private static bool ObjectListens(SceneObject obj)
+    {
+        var comps = obj.Components; // by index: the interface's enumerator would be boxed
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && HandlesContacts(b.GetType())) return true;
+        return false;
+    }
+
+    private static readonly ConcurrentDictionary<Type, bool> ContactHandlers = new();
+
+    private static readonly string[] ContactHooks =
+    {
+        nameof(Behaviour.OnContactBegin), nameof(Behaviour.OnContactContinue), nameof(Behaviour.OnContactEnd),
+        nameof(Behaviour.OnTriggerBegin), nameof(Behaviour.OnTriggerContinue), nameof(Behaviour.OnTriggerEnd),
+    };
+
+    /// <summary>Whether a behaviour type overrides any contact or trigger hook (holders and the like do not).</summary>
+    private static bool HandlesContacts(Type type) => ContactHandlers.GetOrAdd(type, static t =>
+    {
+        foreach (var name in ContactHooks)
+            if (t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(Contact) }) is { } m
+                && m.DeclaringType != typeof(Behaviour))
+                return true;
+        return false;
+    });
+
+    private static (long, long) Key(CollisionShape a, CollisionShape b)
+    {
+        long x = a.ShapeId, y = b.ShapeId;
+        return x < y ? (x, y) : (y, x);
+    }
+
+    private ContactPair PairOf(CollisionShape a, CollisionShape b)
+    {
+        var key = Key(a, b);
+        if (_pairs.TryGetValue(key, out var pair)) return pair;
+        if (!_retiredPairs.Remove(key, out pair))
+            pair = a.ShapeId < b.ShapeId ? new ContactPair(a, b) : new ContactPair(b, a);
+        _pairs[key] = pair;
+        return pair;
+    }
+
+    private static void Deliver(Contact contact, EventKind kind, bool trigger)
+    {
+        var obj = contact.Object;
+        if (obj == null || !obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.IsActive || !b.Started) continue;
+            try
+            {
+                switch (kind, trigger)
+                {
+                    case (EventKind.Begin, false): b.OnContactBegin(contact); break;
+                    case (EventKind.Continue, false): b.OnContactContinue(contact); break;
+                    case (EventKind.End, false): b.OnContactEnd(contact); break;
+                    case (EventKind.Begin, true): b.OnTriggerBegin(contact); break;
+                    case (EventKind.Continue, true): b.OnTriggerContinue(contact); break;
+                    default: b.OnTriggerEnd(contact); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                b.HookFailed(trigger ? "trigger " + kind.ToString().ToLowerInvariant() : "contact " + kind.ToString().ToLowerInvariant(), ex);
+            }
+        }
+    }
+
+    private bool ExactOverlap(CollisionShape a, CollisionShape b)
+    {
+        var fa = a.State?.Fixtures;
+        var fb = b.State?.Fixtures;
+        if (fa == null || fb == null) return false;
+        foreach (var x in fa)
+        foreach (var y in fb)
+        {
+            if (x.Body == null || y.Body == null) continue;
+            x.Body.GetTransform(out var xa);
+            y.Body.GetTransform(out var xb);
+            for (var i = 0; i < x.Shape.ChildCount; i++)
+                for (var j = 0; j < y.Shape.ChildCount; j++)
+                    if (_overlaps.Test(x.Shape, i, y.Shape, j, ref xa, ref xb)) return true;
+        }
+        return false;
+    }
+}

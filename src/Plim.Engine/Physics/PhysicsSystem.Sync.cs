@@ -1,0 +1,131 @@
+using Microsoft.Xna.Framework;
+using Plim.Engine.Core;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+
+namespace Plim.Engine.Physics;
+
+/// <summary>Syncing: objects moved by code move their bodies, bodies move their objects, and moving bodies are
+/// shown between their last two step positions.</summary>
+public sealed partial class PhysicsSystem
+{
+    /// <summary>
+    /// Shows moving bodies between their last two step positions during the per-frame updates and the
+    /// drawing, so motion looks smooth when frames and fixed steps do not line up (60 frames, 50 steps a
+    /// second). The simulation is untouched: the true positions are put back before the next steps, and
+    /// an object moved by code in between keeps that move.
+    /// </summary>
+    public bool Interpolate { get; set; }
+
+    private void RememberBefore()
+    {
+        foreach (var host in _hosts)
+            if (host.Body is { } body && body.BodyType != ABodyType.Static) host.Before = body.Position;
+    }
+
+    public override void OnBeforePhysicsSteps()
+    {
+        if (!Interpolate) return;
+        foreach (var host in _hosts)
+        {
+            if (!host.Shown) continue;
+            host.Shown = false;
+            var obj = host.Object;
+            // Moved by code since it was shown: that move stands and reaches the body at the next step.
+            if (obj.IsDestroyed || obj.TransformVersion != host.ShownVersion) continue;
+            var p = obj.Position;
+            obj.Position = new Vector3(host.After.X, host.After.Y, p.Z);
+            host.Version = obj.TransformVersion;
+        }
+    }
+
+    public override void OnAfterPhysicsSteps(float remainder)
+    {
+        if (!Interpolate) return;
+        foreach (var host in _hosts)
+        {
+            if (host.Body is not { } body || body.BodyType == ABodyType.Static || host.Rigid == null) continue;
+            var obj = host.Object;
+            // Only objects standing where their body put them; anything moved by code since is left alone.
+            if (obj.TransformVersion != host.Version || host.Before == host.After) continue;
+            var p = obj.Position;
+            if (p.X != host.After.X || p.Y != host.After.Y) continue;
+            var shown = Vector2.Lerp(host.Before, host.After, remainder);
+            obj.Position = new Vector3(shown.X, shown.Y, p.Z);
+            host.Shown = true;
+            host.ShownVersion = obj.TransformVersion;
+        }
+    }
+
+    private void SyncObjectsToBodies(bool refilter, bool step)
+    {
+        foreach (var host in _hosts)
+        {
+            var obj = host.Object;
+            var body = host.Body;
+            if (body == null) continue;
+            if (obj.TransformVersion != host.Version)
+            {
+                host.Version = obj.TransformVersion;
+                var p = obj.Position2;
+                var angle = MathHelper.ToRadians(obj.Rotation);
+                if (body.Position != p || body.Rotation != angle)
+                {
+                    body.SetTransform(p, angle);
+                    if (body.BodyType != ABodyType.Static) body.Awake = true;
+                    if (body.BodyType != ABodyType.Dynamic) MarkOverlapDirty(host);
+                }
+                var scale = obj.Scale;
+                if (scale != host.Scale)
+                {
+                    host.Scale = scale;
+                    foreach (var s in host.Shapes) _dirtyShapes.Add(s);
+                }
+            }
+            foreach (var s in host.Shapes)
+            {
+                var st = s.State!;
+                if (refilter || !ReferenceEquals(st.Layer, obj.Layer))
+                {
+                    ApplyFilter(s);
+                    _overlapDirty.Add(s);
+                }
+            }
+        }
+        if (step) WatchMovedMembers();
+    }
+
+    /// <summary>Moves objects to their bodies (and remembers where the step left them, when interpolating);
+    /// true when one of them has children, whose shapes must then be looked at by the next step.</summary>
+    private bool SyncBodiesToObjects()
+    {
+        var movedParents = false;
+        var remember = Interpolate;
+        foreach (var host in _hosts)
+        {
+            var body = host.Body;
+            if (body == null || body.BodyType == ABodyType.Static) continue;
+            var p = body.Position;
+            var simulated = body.Enabled && body.Awake;
+            if (remember)
+            {
+                host.After = p;
+                // A body that was not simulated (just made, switched or moved by code) has no motion to show.
+                if (!simulated) host.Before = p;
+            }
+            if (!simulated) continue;
+            var obj = host.Object;
+            var current = obj.Position;
+            if (current.X != p.X || current.Y != p.Y) obj.Position = new Vector3(p.X, p.Y, current.Z);
+            if (!body.FixedRotation)
+            {
+                var degrees = MathHelper.ToDegrees(body.Rotation);
+                if (obj.Rotation != degrees) obj.Rotation = degrees;
+            }
+            host.Version = obj.TransformVersion;
+            movedParents |= obj.Children.Count > 0;
+            if (body.BodyType == ABodyType.Kinematic && (body.LinearVelocity != Vector2.Zero || body.AngularVelocity != 0))
+                MarkOverlapDirty(host);
+        }
+        return movedParents;
+    }
+}

@@ -1,0 +1,162 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+
+namespace Plim.Engine.Physics;
+
+/// <summary>Trigger overlaps that Aether never pairs: triggers against dynamic bodies' shapes, and overlaps
+/// where neither body is dynamic, both found with Aether's own shape tests.</summary>
+public sealed partial class PhysicsSystem
+{
+    private readonly HashSet<CollisionShape> _overlapDirty = new(ReferenceEqualityComparer.Instance);
+    private readonly List<CollisionShape> _overlapScratch = new();
+    private readonly OverlapTester _overlaps = new();
+    private readonly QueryReportFixtureDelegate _overlapCallback;
+    private readonly QueryReportFixtureDelegate _triggerCallback;
+    // The shape child being tested, reused so that the searches allocate nothing.
+    private CollisionShape? _qShape;
+    private Fixture? _qFixture;
+    private int _qChild;
+    private Transform _qXf;
+    private AABB _qAabb;
+
+    private void DetectStaticOverlaps()
+    {
+        if (_overlapDirty.Count == 0) return;
+        _overlapScratch.Clear();
+        _overlapScratch.AddRange(_overlapDirty);
+        _overlapDirty.Clear();
+        foreach (var s in _overlapScratch) ClearStaticPairs(s);
+        foreach (var s in _overlapScratch)
+        {
+            if (!s.IsOn) continue;
+            var st = s.State!;
+            var body = st.Host?.Body;
+            if (body == null || !body.Enabled || body.BodyType == ABodyType.Dynamic || st.Fixtures.Count == 0) continue;
+            body.GetTransform(out _qXf);
+            _qShape = s;
+            foreach (var f in st.Fixtures)
+            {
+                _qFixture = f;
+                for (var i = 0; i < f.Shape.ChildCount; i++)
+                {
+                    _qChild = i;
+                    // A fixture's own proxy box is not kept up to date by Aether (only the broad-phase
+                    // tree's copy is), so the box is worked out from where the body stands now.
+                    f.Shape.ComputeAABB(out _qAabb, ref _qXf, i);
+                    World.QueryAABB(_overlapCallback, ref _qAabb);
+                }
+            }
+        }
+        _overlapScratch.Clear();
+        _qShape = null;
+        _qFixture = null;
+    }
+
+    /// <summary>
+    /// Triggers touching shapes of dynamic bodies, found as Aether would find them: before the step moves
+    /// anything, with the same distance test, where the filters let the two meet and an object of either
+    /// listens. Pairs where neither body is dynamic are the static overlaps.
+    /// </summary>
+    private void DetectTriggerContacts()
+    {
+        foreach (var host in _hosts)
+        {
+            var body = host.Body;
+            if (body == null || body.BodyType != ABodyType.Dynamic || !body.Enabled) continue;
+            body.GetTransform(out _qXf);
+            foreach (var s in host.Shapes)
+            {
+                if (!s.IsOn) continue;
+                _qShape = s;
+                foreach (var f in s.State!.Fixtures)
+                {
+                    _qFixture = f;
+                    for (var i = 0; i < f.Shape.ChildCount; i++)
+                    {
+                        _qChild = i;
+                        f.Shape.ComputeAABB(out _qAabb, ref _qXf, i);
+                        World.QueryAABB(_triggerCallback, ref _qAabb);
+                    }
+                }
+            }
+        }
+        _qShape = null;
+        _qFixture = null;
+    }
+
+    private bool TriggerFound(Fixture g)
+    {
+        var s = _qShape!;
+        var f = _qFixture!;
+        if (!f.IsSensor && !g.IsSensor) return true; // solids: Aether's own contacts
+        if (g.Tag is not CollisionShape t || t == s || g.Body == f.Body || !g.Body.Enabled || !t.IsOn) return true;
+        if ((f.CollisionCategories & g.CollidesWith) == 0 || (g.CollisionCategories & f.CollidesWith) == 0) return true;
+        if (!HasReceivers(s) && !HasReceivers(t)) return true;
+        var key = Key(s, t);
+        if (_pairs.TryGetValue(key, out var known) && known.AetherStep == _stepIndex) return true; // seen from the other side
+        g.Body.GetTransform(out var xg);
+        for (var j = 0; j < g.Shape.ChildCount; j++)
+        {
+            g.Shape.ComputeAABB(out var gb, ref xg, j);
+            if (!AABB.TestOverlap(ref _qAabb, ref gb)) continue;
+            if (!_overlaps.Test(f.Shape, _qChild, g.Shape, j, ref _qXf, ref xg)) continue;
+            var pair = PairOf(s, t);
+            pair.AetherStep = _stepIndex;
+            pair.AetherContact = null;
+            break;
+        }
+        return true;
+    }
+
+    private bool OverlapFound(Fixture g)
+    {
+        var s = _qShape!;
+        var f = _qFixture!;
+        if (g.Tag is not CollisionShape t || t == s || g.Body == f.Body) return true;
+        if (g.Body.BodyType == ABodyType.Dynamic || !g.Body.Enabled) return true; // Aether pairs those itself
+        if (!s.EffectiveTrigger && !t.EffectiveTrigger) return true;            // two solids that never move apart
+        if (!t.IsOn) return true;
+        if ((f.CollisionCategories & g.CollidesWith) == 0 || (g.CollisionCategories & f.CollidesWith) == 0) return true;
+        var pair = PairOf(s, t);
+        if (pair.StaticOverlap) return true;
+        g.Body.GetTransform(out var xg);
+        for (var j = 0; j < g.Shape.ChildCount; j++)
+        {
+            g.Shape.ComputeAABB(out var gb, ref xg, j);
+            if (!AABB.TestOverlap(ref _qAabb, ref gb)) continue;
+            if (!_overlaps.Test(f.Shape, _qChild, g.Shape, j, ref _qXf, ref xg)) continue;
+            AddStatic(pair);
+            break;
+        }
+        return true;
+    }
+
+    private static void AddStatic(ContactPair pair)
+    {
+        pair.StaticOverlap = true;
+        (pair.A.State!.StaticPairs ??= new List<ContactPair>()).Add(pair);
+        (pair.B.State!.StaticPairs ??= new List<ContactPair>()).Add(pair);
+    }
+
+    private static void RemoveStatic(ContactPair pair)
+    {
+        pair.StaticOverlap = false;
+        pair.A.State?.StaticPairs?.Remove(pair);
+        pair.B.State?.StaticPairs?.Remove(pair);
+    }
+
+    private static void ClearStaticPairs(CollisionShape s)
+    {
+        var list = s.State?.StaticPairs;
+        if (list == null || list.Count == 0) return;
+        foreach (var pair in list)
+        {
+            pair.StaticOverlap = false;
+            var other = pair.A == s ? pair.B : pair.A;
+            other.State?.StaticPairs?.Remove(pair);
+        }
+        list.Clear();
+    }
+}
