@@ -125,8 +125,8 @@ public static class DemoScene
         ar.Size = new Vector2(0, 10);
         accent.AddComponent<UiImage>().Color = new Color(0x4a, 0xa8, 0xff);
 
-        LevelArt.UiText(scene, panel, "title-id", TitleId, 46, Ink, new Vector2(0, 28), new Vector2(680, 64));
-        LevelArt.UiText(scene, panel, "title-en", TitleEn, 30, new Color(0x4a, 0x6a, 0x9a), new Vector2(0, -36), new Vector2(680, 44));
+        SceneArt.UiText(scene, panel, "title-id", TitleId, 46, Ink, new Vector2(0, 28), new Vector2(680, 64));
+        SceneArt.UiText(scene, panel, "title-en", TitleEn, 30, new Color(0x4a, 0x6a, 0x9a), new Vector2(0, -36), new Vector2(680, 44));
 
         var footer = scene.CreateObject("footer", canvasObj);
         var fr = footer.AddComponent<LayoutRect>().Anchor(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
@@ -139,7 +139,7 @@ public static class DemoScene
     }
 
     private static SpriteRenderer Picture(Scene scene, string name, Sprite sprite, Vector2 at, string layer = SortingLayers.Default, int order = 0, SceneObject? parent = null) =>
-        LevelArt.Draw(scene, name, sprite, parent, at, layer, order);
+        SceneArt.Draw(scene, name, sprite, parent, at, layer, order);
 
     /// <summary>Hops along the meadow with a squash on landing and a stretch in the air.</summary>
     /// <summary>Enter, Space or a click goes on to the main menu.</summary>

@@ -76,7 +76,7 @@ public static class LevelRig
         var focusObj = scene.CreateObject("panel-focus", camera);
         var focus = focusObj.AddComponent<LevelFocus>();
         focus.plim = controller;
-        focus.ring = LevelArt.Draw(scene, "focus-ring", LevelArt.Picture("focus_ring", new Vector2(0.64f, 0.64f), new Color(255, 200, 80, 160)),
+        focus.ring = SceneArt.Draw(scene, "focus-ring", SceneArt.Picture("focus_ring", new Vector2(0.64f, 0.64f), new Color(255, 200, 80, 160)),
             focusObj, Vector2.Zero, "panels", 50);
         focus.ring.Object.SetActive(false);
         focus.panels.AddRange(new[] { controller.mainMenu!, controller.infoBox! });
@@ -101,7 +101,7 @@ public static class LevelRig
         circle.Friction = 0f;
 
         var renderer = plim.AddComponent<SpriteRenderer>();
-        renderer.Sprite = LevelArt.Picture("plim_ice_idle_0", new Vector2(0.3f, 0.3f), new Color(0xbf, 0xe9, 0xff));
+        renderer.Sprite = SceneArt.Picture("plim_ice_idle_0", new Vector2(0.3f, 0.3f), new Color(0xbf, 0xe9, 0xff));
         renderer.SortingLayer = "player";
 
         var feet = scene.CreateObject("groundCheck", plim, new Vector3(0, -BlobRadius + 0.02f, 0));
@@ -112,10 +112,10 @@ public static class LevelRig
         controller.maxSpeed = BlobMaxSpeed;
         controller.groundCheck = feet;
         controller.whatIsGround = new CollisionLayers(GroundLayer);
-        controller.starSound = LevelArt.Sound(plim, "star");
-        controller.solidJumpSound = LevelArt.Sound(plim, "jump_ice");
-        controller.waterJumpSound = LevelArt.Sound(plim, "jump_fluid");
-        controller.gasJumpSound = LevelArt.Sound(plim, "jump_gas");
+        controller.starSound = SceneArt.Sound(plim, "star");
+        controller.solidJumpSound = SceneArt.Sound(plim, "jump_ice");
+        controller.waterJumpSound = SceneArt.Sound(plim, "jump_fluid");
+        controller.gasJumpSound = SceneArt.Sound(plim, "jump_gas");
         return plim;
     }
 
@@ -129,7 +129,7 @@ public static class LevelRig
         cam.OrthographicSize = CameraHalfHeight;
         cam.BackgroundColor = PageSky(page);
 
-        var sky = LevelArt.Draw(scene, "background1", LevelArt.Picture($"background1_{page}", new Vector2(9.6f, 5.4f), PageSky(page)),
+        var sky = SceneArt.Draw(scene, "background1", SceneArt.Picture($"background1_{page}", new Vector2(9.6f, 5.4f), PageSky(page)),
             camera, Vector2.Zero, "background", 0);
 
         controller = camera.AddComponent<CameraController>();
@@ -147,15 +147,15 @@ public static class LevelRig
     /// </summary>
     private static SceneObject Layer(Scene scene, SceneObject camera, int page, string depth, int order, float bottom, int copies)
     {
-        var art = LevelArt.Picture($"bg_{page}_{depth}", new Vector2(10.24f, 3.84f), Color.Transparent);
+        var art = SceneArt.Picture($"bg_{page}_{depth}", new Vector2(10.24f, 3.84f), Color.Transparent);
         // The strips are drawn from their bottom-left corner; re-pivot at the bottom centre.
         var strip = art.WithPivot(new Vector2(0.5f, 0f));
-        var layer = LevelArt.Draw(scene, "background-" + depth, strip, camera, new Vector2(0, bottom), "background", order);
+        var layer = SceneArt.Draw(scene, "background-" + depth, strip, camera, new Vector2(0, bottom), "background", order);
         var w = strip.Size.X;
         // One copy to the left as well: the camera may pass a little left of where it started.
         for (var k = -1; k <= copies; k++)
         {
-            if (k != 0) LevelArt.Draw(scene, "background-" + depth + "-" + k, strip, layer.Object, new Vector2(w * k, 0), "background", order);
+            if (k != 0) SceneArt.Draw(scene, "background-" + depth + "-" + k, strip, layer.Object, new Vector2(w * k, 0), "background", order);
         }
         return layer.Object;
     }
@@ -172,12 +172,12 @@ public static class LevelRig
 
     private static void BuildHud(Scene scene, SceneObject camera, PlimController plim, CameraController cam)
     {
-        var avatar = LevelArt.Draw(scene, "avatar", LevelArt.Picture("avatar_ice", new Vector2(0.8f, 0.8f), new Color(0xbf, 0xe9, 0xff)),
+        var avatar = SceneArt.Draw(scene, "avatar", SceneArt.Picture("avatar_ice", new Vector2(0.8f, 0.8f), new Color(0xbf, 0xe9, 0xff)),
             camera, Vector2.Zero, "hud", 1);
         plim.avatar = avatar.Object;
         plim.avatars.Add(avatar.Sprite!);
-        plim.avatars.Add(LevelArt.Picture("avatar_fluid", new Vector2(0.8f, 0.8f), new Color(0x4a, 0xa8, 0xff)));
-        plim.avatars.Add(LevelArt.Picture("avatar_gas", new Vector2(0.8f, 0.8f), new Color(0xf1, 0xf4, 0xff)));
+        plim.avatars.Add(SceneArt.Picture("avatar_fluid", new Vector2(0.8f, 0.8f), new Color(0x4a, 0xa8, 0xff)));
+        plim.avatars.Add(SceneArt.Picture("avatar_gas", new Vector2(0.8f, 0.8f), new Color(0xf1, 0xf4, 0xff)));
         cam.avatar = avatar.Object;
 
         // Star counter: a panel with the count of stars won in this attempt.
@@ -185,18 +185,18 @@ public static class LevelRig
         var scoreRect = score.AddComponent<LayoutRect>();
         scoreRect.Size = new Vector2(1.2f, 0.4f);
         score.LocalScale = new Vector3(1f, 1f, 1f);
-        LevelArt.Draw(scene, "starScore-panel", LevelArt.Picture("hud_score_panel", new Vector2(1.2f, 0.4f), new Color(255, 248, 236, 230)),
+        SceneArt.Draw(scene, "starScore-panel", SceneArt.Picture("hud_score_panel", new Vector2(1.2f, 0.4f), new Color(255, 248, 236, 230)),
             score, Vector2.Zero, "hud", 1);
         // The panel's coin holds the star; its pale well (x 100..324 px of 360) the count.
-        var scoreText = LevelArt.Text(scene, score, "scoreText", "0 / 5", new Vector2(0.107f, 0), new Vector2(290, 90), 64, PanelInk, "hud", 3);
+        var scoreText = SceneArt.Text(scene, score, "scoreText", "0 / 5", new Vector2(0.107f, 0), new Vector2(290, 90), 64, PanelInk, "hud", 3);
         plim.scoreText = scoreText.Object;
         cam.starScore = score;
 
         // Emblem badge beside the counter.
-        var badge = LevelArt.Draw(scene, "emblem-badge", LevelArt.Picture("hud_emblem_badge", new Vector2(0.53f, 0.53f), new Color(255, 248, 236, 200)),
+        var badge = SceneArt.Draw(scene, "emblem-badge", SceneArt.Picture("hud_emblem_badge", new Vector2(0.53f, 0.53f), new Color(255, 248, 236, 200)),
             score, new Vector2(-0.95f, 0), "hud", 1);
         // Pause for mouse and touch players; the same as the Escape key.
-        var pause = LevelArt.Draw(scene, "buttonPause", LevelArt.Picture("hud_button_pause", new Vector2(0.62f, 0.62f), new Color(255, 248, 236, 200)),
+        var pause = SceneArt.Draw(scene, "buttonPause", SceneArt.Picture("hud_button_pause", new Vector2(0.62f, 0.62f), new Color(255, 248, 236, 200)),
             score, new Vector2(-1.6f, 0), "hud", 4);
         pause.Object.Layer = HudLayer;
         var pauseCircle = pause.Object.AddComponent<CircleShape>();
@@ -205,12 +205,12 @@ public static class LevelRig
         PlimAnimation.AttachButton(pause.Object, "hud_button_pause");
         plim.buttonPause = pause.Object;
 
-        var emblemLook = LevelArt.Draw(scene, "emblem", LevelArt.Picture("emblem_solid", new Vector2(0.4f, 0.4f), new Color(0xff, 0xc8, 0x3d)),
+        var emblemLook = SceneArt.Draw(scene, "emblem", SceneArt.Picture("emblem_solid", new Vector2(0.4f, 0.4f), new Color(0xff, 0xc8, 0x3d)),
             badge.Object, Vector2.Zero, "hud", 2);
         var emblem = emblemLook.Object.AddComponent<EmblemController>();
-        emblem.emblems.Add(LevelArt.Picture("emblem_solid", new Vector2(0.4f, 0.4f), new Color(0x5f, 0xb8, 0xe8)));
-        emblem.emblems.Add(LevelArt.Picture("emblem_anomaly", new Vector2(0.4f, 0.4f), new Color(0x4a, 0xa8, 0xff)));
-        emblem.emblems.Add(LevelArt.Picture("emblem_aero", new Vector2(0.4f, 0.4f), new Color(0xb9, 0xc3, 0xe6)));
+        emblem.emblems.Add(SceneArt.Picture("emblem_solid", new Vector2(0.4f, 0.4f), new Color(0x5f, 0xb8, 0xe8)));
+        emblem.emblems.Add(SceneArt.Picture("emblem_anomaly", new Vector2(0.4f, 0.4f), new Color(0x4a, 0xa8, 0xff)));
+        emblem.emblems.Add(SceneArt.Picture("emblem_aero", new Vector2(0.4f, 0.4f), new Color(0xb9, 0xc3, 0xe6)));
         plim.emblem = emblem;
 
         // On-screen buttons: the left/right pair shares one parent whose box gives the pair's extent.
@@ -228,7 +228,7 @@ public static class LevelRig
 
     private static SceneObject Button(Scene scene, SceneObject parent, string name, string picture, Vector2 at, PlimController plim)
     {
-        var r = LevelArt.Draw(scene, name, LevelArt.Picture(picture, new Vector2(0.93f, 0.93f), new Color(255, 248, 236, 200)), parent, at, "hud", 4);
+        var r = SceneArt.Draw(scene, name, SceneArt.Picture(picture, new Vector2(0.93f, 0.93f), new Color(255, 248, 236, 200)), parent, at, "hud", 4);
         var obj = r.Object;
         obj.Layer = HudLayer;
         var circle = obj.AddComponent<CircleShape>();
@@ -250,12 +250,12 @@ public static class LevelRig
     {
         var root = scene.CreateObject("panels", camera);
 
-        var mainBg = LevelArt.Draw(scene, "mainBg", LevelArt.Picture("mainBg", new Vector2(6.4f, 3.6f), new Color(0x2b, 0x3a, 0x55, 200)),
+        var mainBg = SceneArt.Draw(scene, "mainBg", SceneArt.Picture("mainBg", new Vector2(6.4f, 3.6f), new Color(0x2b, 0x3a, 0x55, 200)),
             root, Vector2.Zero, "panels", 0);
         plim.mainBg = mainBg.Object;
         mainBg.Object.SetActive(false);
 
-        var masking = LevelArt.Draw(scene, "masking", LevelArt.Picture("masking", new Vector2(6.4f, 3.6f), new Color(0, 0, 0, 120)),
+        var masking = SceneArt.Draw(scene, "masking", SceneArt.Picture("masking", new Vector2(6.4f, 3.6f), new Color(0, 0, 0, 120)),
             root, Vector2.Zero, "panels", 1);
         masking.Object.LocalScale = new Vector3(3f, 3f, 1f);
         plim.masking = masking.Object;
@@ -272,12 +272,12 @@ public static class LevelRig
         Sounds(root, plim.infoBox, "menu_open", "menu_close");
         Sounds(root, plim.gameOver, "gameover", null);
         Sounds(root, plim.successScreen, "success", null);
-        plim.trappedSound = LevelArt.Sound(root, "trap");
-        plim.itemSound = LevelArt.Sound(root, "button", volume: 0.7f);
+        plim.trappedSound = SceneArt.Sound(root, "trap");
+        plim.itemSound = SceneArt.Sound(root, "button", volume: 0.7f);
 
-        var loading = LevelArt.Draw(scene, "loading", LevelArt.Picture("loading-bg", new Vector2(6.4f, 3.6f), new Color(0x2b, 0x3a, 0x55)),
+        var loading = SceneArt.Draw(scene, "loading", SceneArt.Picture("loading-bg", new Vector2(6.4f, 3.6f), new Color(0x2b, 0x3a, 0x55)),
             root, Vector2.Zero, "panels", 40);
-        LevelArt.Text(scene, loading.Object, "loading-text", Texts.Pick("Memuat…", "Loading…") ?? "Loading…",
+        SceneArt.Text(scene, loading.Object, "loading-text", Texts.Pick("Memuat…", "Loading…") ?? "Loading…",
             new Vector2(0, -1.05f), new Vector2(1600, 140), 72, White, "panels", 41);
         plim.loading = loading.Object;
         // Shown until the controller's start-up hides it, as a scene that is still coming up would.
@@ -288,16 +288,16 @@ public static class LevelRig
     private static void Sounds(SceneObject root, SceneObject panel, string shown, string? hidden)
     {
         var sound = panel.AddComponent<PanelSound>();
-        sound.shown = LevelArt.Sound(root, shown, volume: 0.8f);
-        if (hidden != null) sound.hidden = LevelArt.Sound(root, hidden, volume: 0.6f);
+        sound.shown = SceneArt.Sound(root, shown, volume: 0.8f);
+        if (hidden != null) sound.hidden = SceneArt.Sound(root, hidden, volume: 0.6f);
     }
 
     private static SceneObject PauseMenu(Scene scene, SceneObject group)
     {
-        var panel = LevelArt.Draw(scene, "mainMenu", LevelArt.Picture("pause_panel", new Vector2(2.5f, 2.8f), new Color(0xff, 0xf8, 0xec)),
+        var panel = SceneArt.Draw(scene, "mainMenu", SceneArt.Picture("pause_panel", new Vector2(2.5f, 2.8f), new Color(0xff, 0xf8, 0xec)),
             group, Vector2.Zero, "panels", 10);
         var p = panel.Object;
-        LevelArt.Text(scene, p, "mainMenu-title", Texts.Pick("Jeda", "Paused") ?? "Paused", new Vector2(0, 1.17f), new Vector2(800, 110), 64, White, "panels", 12);
+        SceneArt.Text(scene, p, "mainMenu-title", Texts.Pick("Jeda", "Paused") ?? "Paused", new Vector2(0, 1.17f), new Vector2(800, 110), 64, White, "panels", 12);
         (string Name, string Id, string En)[] items =
         {
             ("resume-menu-item", "Lanjutkan", "Resume"),
@@ -313,13 +313,13 @@ public static class LevelRig
 
     private static (SceneObject, SpriteRenderer, TextElement, SceneObject) InfoBox(Scene scene, SceneObject group)
     {
-        var panel = LevelArt.Draw(scene, "infoBox", LevelArt.Picture("info_box", new Vector2(3.1f, 2.15f), new Color(0xff, 0xf8, 0xec)),
+        var panel = SceneArt.Draw(scene, "infoBox", SceneArt.Picture("info_box", new Vector2(3.1f, 2.15f), new Color(0xff, 0xf8, 0xec)),
             group, Vector2.Zero, "panels", 20);
         var p = panel.Object;
         // The icon's circle is centred at (620, 140) of the 1240 × 860 picture.
-        var icon = LevelArt.Draw(scene, "infoIcon", LevelArt.Picture("emblem_solid", new Vector2(0.4f, 0.4f), new Color(0xff, 0xc8, 0x3d)),
+        var icon = SceneArt.Draw(scene, "infoIcon", SceneArt.Picture("emblem_solid", new Vector2(0.4f, 0.4f), new Color(0xff, 0xc8, 0x3d)),
             p, new Vector2(0, (430 - 140) / 400f), "panels", 22);
-        var text = LevelArt.Text(scene, p, "rewardedInfo", "", new Vector2(0, -0.05f), new Vector2(1080, 300), 52, PanelInk, "panels", 23);
+        var text = SceneArt.Text(scene, p, "rewardedInfo", "", new Vector2(0, -0.05f), new Vector2(1080, 300), 52, PanelInk, "panels", 23);
         Item(scene, p, "show-emblem-ok", new Vector2(-0.62f, -0.72f), "OK", "show-emblem-ok");
         var cancel = Item(scene, p, "show-emblem-cancel", new Vector2(0.62f, -0.72f), Texts.Pick("Batal", "Cancel") ?? "Cancel", "show-emblem-cancel");
         p.SetActive(false);
@@ -328,12 +328,12 @@ public static class LevelRig
 
     private static SceneObject GameOverPanel(Scene scene, SceneObject group)
     {
-        var panel = LevelArt.Draw(scene, "gameOver", LevelArt.Picture("game_over_panel", new Vector2(3f, 2.25f), new Color(0xff, 0xf8, 0xec)),
+        var panel = SceneArt.Draw(scene, "gameOver", SceneArt.Picture("game_over_panel", new Vector2(3f, 2.25f), new Color(0xff, 0xf8, 0xec)),
             group, Vector2.Zero, "panels", 30);
         var p = panel.Object;
-        LevelArt.Text(scene, p, "gameOver-title", Texts.Pick("Permainan Berakhir", "Game Over") ?? "Game Over",
+        SceneArt.Text(scene, p, "gameOver-title", Texts.Pick("Permainan Berakhir", "Game Over") ?? "Game Over",
             new Vector2(0, 0.86f), new Vector2(900, 120), 68, White, "panels", 32);
-        LevelArt.Text(scene, p, "gameOver-text", Texts.Pick("Coba lagi dari peta dunia!", "Try again from the world map!") ?? "Try again from the world map!",
+        SceneArt.Text(scene, p, "gameOver-text", Texts.Pick("Coba lagi dari peta dunia!", "Try again from the world map!") ?? "Try again from the world map!",
             new Vector2(0, -0.49f), new Vector2(1000, 160), 48, PanelInk, "panels", 32);
         p.SetActive(false);
         return p;
@@ -341,20 +341,20 @@ public static class LevelRig
 
     private static SceneObject SuccessPanel(Scene scene, SceneObject group)
     {
-        var panel = LevelArt.Draw(scene, "successScreen", LevelArt.Picture("success_panel", new Vector2(3.1f, 2.5f), new Color(0xff, 0xf8, 0xec)),
+        var panel = SceneArt.Draw(scene, "successScreen", SceneArt.Picture("success_panel", new Vector2(3.1f, 2.5f), new Color(0xff, 0xf8, 0xec)),
             group, Vector2.Zero, "panels", 30);
         var p = panel.Object;
-        LevelArt.Text(scene, p, "success-title", Texts.Pick("Level Selesai!", "Level Complete!") ?? "Level Complete!",
+        SceneArt.Text(scene, p, "success-title", Texts.Pick("Level Selesai!", "Level Complete!") ?? "Level Complete!",
             new Vector2(0, 0.95f), new Vector2(1000, 120), 68, White, "panels", 32);
         var stars = p.AddComponent<SuccessStars>();
         for (var i = 0; i < 5; i++)
         {
             // Slot centres at x 220 + 200 i, y 685 of the 1240 × 1000 picture.
             var at = new Vector2((220 + 200 * i - 620) / 400f, (500 - 685) / 400f);
-            stars.slots.Add(LevelArt.Draw(scene, "success-star-" + i, LevelArt.Picture("success_star_off", new Vector2(0.35f, 0.35f), new Color(0xcc, 0xc4, 0xb8)),
+            stars.slots.Add(SceneArt.Draw(scene, "success-star-" + i, SceneArt.Picture("success_star_off", new Vector2(0.35f, 0.35f), new Color(0xcc, 0xc4, 0xb8)),
                 p, at, "panels", 33));
         }
-        stars.on = LevelArt.Picture("success_star_on", new Vector2(0.35f, 0.35f), new Color(0xff, 0xc8, 0x3d));
+        stars.on = SceneArt.Picture("success_star_on", new Vector2(0.35f, 0.35f), new Color(0xff, 0xc8, 0x3d));
         stars.off = stars.slots[0].Sprite;
         p.SetActive(false);
         return p;
@@ -363,8 +363,8 @@ public static class LevelRig
     /// <summary>A panel item: picture, label and a box on the "navigation" layer that the point query finds.</summary>
     private static SceneObject Item(Scene scene, SceneObject panel, string name, Vector2 at, string label, string? picture = null)
     {
-        var art = LevelArt.Picture(picture ?? name, picture == null ? new Vector2(1.9f, 0.375f) : new Vector2(1.1f, 0.375f), new Color(0xff, 0x9a, 0x3c));
-        var r = LevelArt.Draw(scene, name, art, panel, at, "panels", 24);
+        var art = SceneArt.Picture(picture ?? name, picture == null ? new Vector2(1.9f, 0.375f) : new Vector2(1.1f, 0.375f), new Color(0xff, 0x9a, 0x3c));
+        var r = SceneArt.Draw(scene, name, art, panel, at, "panels", 24);
         var obj = r.Object;
         obj.Layer = NavigationLayer;
         var box = obj.AddComponent<BoxShape>();
@@ -374,7 +374,7 @@ public static class LevelRig
         var w = art.Rect.Width;
         var labelLeft = picture == null ? 150 : 140;
         var labelCentre = (labelLeft + w - 40) / 2f - w / 2f;
-        LevelArt.Text(scene, obj, name + "-label", label, new Vector2(labelCentre / 400f, 0), new Vector2(w - labelLeft - 40, 130), 54, Ink, "panels", 25);
+        SceneArt.Text(scene, obj, name + "-label", label, new Vector2(labelCentre / 400f, 0), new Vector2(w - labelLeft - 40, 130), 54, Ink, "panels", 25);
         return obj;
     }
 }

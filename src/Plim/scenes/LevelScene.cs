@@ -62,7 +62,7 @@ public static class LevelScene
         // The blob, the camera with its backgrounds and HUD, and the panels of the attempt.
         var rig = LevelRig.Build(scene, page, new Vector3(0, 10, 0));
         var game = scene.CreateObject(Game.OBJECT_NAME).AddComponent<Game>();
-        LevelArtMusic(game.Object, page);
+        LevelMusic(game.Object, page);
 
         BuildTileTemplate(scene, page, theme);
         BuildConverterTemplate(scene, page);
@@ -97,11 +97,11 @@ public static class LevelScene
     private static Sprite[] Frames(string name, int count, Vector2 size, Color color, Vector2? pivot = null)
     {
         var frames = new Sprite[count];
-        for (var f = 0; f < count; f++) frames[f] = LevelArt.Picture(name + "_" + f, size, color, pivot);
+        for (var f = 0; f < count; f++) frames[f] = SceneArt.Picture(name + "_" + f, size, color, pivot);
         return frames;
     }
 
-    private static void LevelArtMusic(SceneObject on, int page)
+    private static void LevelMusic(SceneObject on, int page)
     {
         var source = on.AddComponent<SoundSource>();
         source.Loop = true;
@@ -131,17 +131,17 @@ public static class LevelScene
             var name = $"tile_{page}_{c}";
             map.sprite1.Add(c switch
             {
-                18 => LevelArt.Picture($"converter_{2 * (page - 1)}", cell, new Color(0xff, 0x6a, 0x3d)),
-                19 => LevelArt.Picture($"converter_{2 * (page - 1) + 1}", cell, new Color(0x5f, 0xd8, 0xff)),
-                23 or 24 => LevelArt.Picture($"trap_{theme.Look}_0", cell, new Color(0xc0, 0x39, 0x4b)),
-                7 or 8 or 9 or 14 => LevelArt.Picture(name, new Vector2(TILE_WIDTH, 0.3846853f), theme.Plank, new Vector2(0.5f, 0.2205f)),
-                10 or 11 or 12 or 15 => LevelArt.Picture(name, cell, new Color(0xbf, 0xe9, 0xff)),
-                16 => LevelArt.Picture(name, new Vector2(0.3f, 0.4390795f), new Color(0xc8, 0x8a, 0x4a), new Vector2(0.5f, 0.3166f)),
-                17 => LevelArt.Picture(name, new Vector2(0.3f, 0.4390795f), new Color(0x7d, 0x86, 0x96), new Vector2(0.5f, 0.3166f)),
-                20 => LevelArt.Picture(name, cell, new Color(0xff, 0xc8, 0x3d)),
-                21 or 22 => LevelArt.Picture(name, cell, c == 21 ? new Color(0x9a, 0x9e, 0xa8) : new Color(0x8e, 0x7a, 0xb8)),
-                25 => LevelArt.Picture(name, new Vector2(TILE_WIDTH, 0.2f), new Color(0x9a, 0x9e, 0xa8), new Vector2(0.5f, 1.5f)),
-                _ => LevelArt.Picture(name, cell, IsTop(c) ? theme.Top : theme.Fill),
+                18 => SceneArt.Picture($"converter_{2 * (page - 1)}", cell, new Color(0xff, 0x6a, 0x3d)),
+                19 => SceneArt.Picture($"converter_{2 * (page - 1) + 1}", cell, new Color(0x5f, 0xd8, 0xff)),
+                23 or 24 => SceneArt.Picture($"trap_{theme.Look}_0", cell, new Color(0xc0, 0x39, 0x4b)),
+                7 or 8 or 9 or 14 => SceneArt.Picture(name, new Vector2(TILE_WIDTH, 0.3846853f), theme.Plank, new Vector2(0.5f, 0.2205f)),
+                10 or 11 or 12 or 15 => SceneArt.Picture(name, cell, new Color(0xbf, 0xe9, 0xff)),
+                16 => SceneArt.Picture(name, new Vector2(0.3f, 0.4390795f), new Color(0xc8, 0x8a, 0x4a), new Vector2(0.5f, 0.3166f)),
+                17 => SceneArt.Picture(name, new Vector2(0.3f, 0.4390795f), new Color(0x7d, 0x86, 0x96), new Vector2(0.5f, 0.3166f)),
+                20 => SceneArt.Picture(name, cell, new Color(0xff, 0xc8, 0x3d)),
+                21 or 22 => SceneArt.Picture(name, cell, c == 21 ? new Color(0x9a, 0x9e, 0xa8) : new Color(0x8e, 0x7a, 0xb8)),
+                25 => SceneArt.Picture(name, new Vector2(TILE_WIDTH, 0.2f), new Color(0x9a, 0x9e, 0xa8), new Vector2(0.5f, 1.5f)),
+                _ => SceneArt.Picture(name, cell, IsTop(c) ? theme.Top : theme.Fill),
             });
         }
         Draw(tile, map.sprite1[0], SortingLayers.Default, 0);
@@ -165,8 +165,8 @@ public static class LevelScene
         var ice = new Color(0x5f, 0xd8, 0xff);
         for (var p = 0; p < 4; p++)
         {
-            converter.converterFire.Add(LevelArt.Picture($"converter_{2 * p}", size, fire, pivot));
-            converter.converterIce.Add(LevelArt.Picture($"converter_{2 * p + 1}", size, ice, pivot));
+            converter.converterFire.Add(SceneArt.Picture($"converter_{2 * p}", size, fire, pivot));
+            converter.converterIce.Add(SceneArt.Picture($"converter_{2 * p + 1}", size, ice, pivot));
         }
         Draw(obj, converter.converterFire[0], SortingLayers.Default, 1);
         // The touch: the converter's cell and most of the flames or frost above it, so a blob can
@@ -188,8 +188,8 @@ public static class LevelScene
         Draw(anim, flames[0], SortingLayers.Default, 2);
         var animator = anim.AddComponent<AnimationStateMachine>();
         animator.Graph = graph;
-        converter.fireSound = LevelArt.Sound(obj, "converter_fire", volume: 0.8f);
-        converter.iceSound = LevelArt.Sound(obj, "converter_ice", volume: 0.8f);
+        converter.fireSound = SceneArt.Sound(obj, "converter_fire", volume: 0.8f);
+        converter.iceSound = SceneArt.Sound(obj, "converter_ice", volume: 0.8f);
         converter.stateMachine = animator;
         converter.animObject = anim;
     }
@@ -227,7 +227,7 @@ public static class LevelScene
     {
         var obj = scene.CreateObject("question-mark", localPosition: TemplateArea + new Vector3(6, 0, 0));
         obj.Tag = Game.AWARD_TAG;
-        Draw(obj, LevelArt.Picture("question-mark", new Vector2(0.3f, 0.3f), new Color(0x8e, 0x5a, 0xd8)), SortingLayers.Default, 3);
+        Draw(obj, SceneArt.Picture("question-mark", new Vector2(0.3f, 0.3f), new Color(0x8e, 0x5a, 0xd8)), SortingLayers.Default, 3);
         obj.AddComponent(new CircleShape { Radius = 0.2f, IsTrigger = true });
         obj.AddComponent<RewardController>();
     }
@@ -257,7 +257,7 @@ public static class LevelScene
         rect.Size = new Vector2(760, 300);
         panel.AddComponent<UiImage>().Color = PanelColor;
 
-        var text = LevelArt.UiText(scene, panel, "notice", NOTICE_EN, 34, Ink, new Vector2(0, 50), new Vector2(700, 130));
+        var text = SceneArt.UiText(scene, panel, "notice", NOTICE_EN, 34, Ink, new Vector2(0, 50), new Vector2(700, 130));
         Texts.Set(text, NOTICE_ID, NOTICE_EN);
 
         var button = scene.CreateObject("back", panel);
@@ -265,7 +265,7 @@ public static class LevelScene
         br.Size = new Vector2(380, 90);
         br.AnchoredPosition = new Vector2(0, -85);
         button.AddComponent<UiImage>().Color = new Color(0x4a, 0xa8, 0xff);
-        var label = LevelArt.UiText(scene, button, "label", BACK_EN, 30, Color.White, Vector2.Zero, new Vector2(360, 80));
+        var label = SceneArt.UiText(scene, button, "label", BACK_EN, 30, Color.White, Vector2.Zero, new Vector2(360, 80));
         Texts.Set(label, BACK_ID, BACK_EN);
         var back = button.AddComponent<UiButton>();
         back.OnPress = BrokenLevelNotice.BackToMap;
@@ -280,12 +280,12 @@ public static class LevelScene
     private static void BuildGenerateButton(Scene scene, SceneObject camera)
     {
         var size = new Vector2(1.1f, 0.3f);
-        var picture = LevelArt.Picture("generate-button", size, new Color(0x2b, 0x3a, 0x55, 0xd0));
+        var picture = SceneArt.Picture("generate-button", size, new Color(0x2b, 0x3a, 0x55, 0xd0));
         var obj = scene.CreateObject("generate-button", camera, new Vector3(4.8f - 0.2f - size.X / 2, -2.7f + 0.85f, 10));
         Draw(obj, picture, "panels", 40);
         obj.Layer = LevelRig.NavigationLayer;
         obj.AddComponent(new BoxShape { Size = size, IsTrigger = true });
-        LevelArt.Text(scene, obj, "generate-label", "Save level", Vector2.Zero, new Vector2(400, 110), 48, Color.White, "panels", 41);
+        SceneArt.Text(scene, obj, "generate-label", "Save level", Vector2.Zero, new Vector2(400, 110), 48, Color.White, "panels", 41);
     }
 }
 

@@ -41,7 +41,7 @@ public static class PlimAnimation
     private static IReadOnlyList<Sprite> Frames(string prefix, int count, Color standIn)
     {
         var frames = new Sprite[count];
-        for (var i = 0; i < count; i++) frames[i] = LevelArt.Picture(prefix + i, new Vector2(0.3f, 0.3f), standIn);
+        for (var i = 0; i < count; i++) frames[i] = SceneArt.Picture(prefix + i, new Vector2(0.3f, 0.3f), standIn);
         return frames;
     }
 
@@ -112,8 +112,8 @@ public static class PlimAnimation
     /// <summary>An on-screen button: "touched" shows it pressed, "untouched" lets it go after a short hold.</summary>
     public static AnimationStateMachine AttachButton(SceneObject button, string picture)
     {
-        var up = LevelArt.Picture(picture, new Vector2(0.93f, 0.93f), new Color(255, 248, 236, 200));
-        var down = LevelArt.Picture(picture + "_touched", new Vector2(0.93f, 0.93f), new Color(255, 220, 170, 220));
+        var up = SceneArt.Picture(picture, new Vector2(0.93f, 0.93f), new Color(255, 248, 236, 200));
+        var down = SceneArt.Picture(picture + "_touched", new Vector2(0.93f, 0.93f), new Color(255, 220, 170, 220));
         var g = new AnimationGraph().AddTrigger("touched").AddTrigger("untouched");
         g.AddState("up", 10, true, new[] { up });
         // One frame held for 0.12 s, so a tap is seen even when press and release share a frame.

@@ -259,8 +259,8 @@ public sealed class AdOverlay : Behaviour
     private void BuildInterstitialPanel(SceneObject stage)
     {
         var panel = Panel(stage);
-        LevelArt.UiText(Object.Scene!, panel, "title", Say("Ensiklopedia Plim", "The Plim Encyclopedia"), 64, Ink, new Vector2(0, 150), new Vector2(1000, 90));
-        LevelArt.UiText(Object.Scene!, panel, "line", Say("Padat, cair dan gas: baca semuanya dan kumpulkan bintang untuk membuka bab baru!",
+        SceneArt.UiText(Object.Scene!, panel, "title", Say("Ensiklopedia Plim", "The Plim Encyclopedia"), 64, Ink, new Vector2(0, 150), new Vector2(1000, 90));
+        SceneArt.UiText(Object.Scene!, panel, "line", Say("Padat, cair dan gas: baca semuanya dan kumpulkan bintang untuk membuka bab baru!",
             "Solid, liquid and gas: read all about them, and collect stars to open new chapters!"), 32, new Color(0x4a, 0x5a, 0x7a), new Vector2(0, 50), new Vector2(980, 100));
         var y = -120f;
         Blob(panel, new Vector2(-220, y), new Color(0xbf, 0xe9, 0xff), new Color(0x1f, 0x5a, 0x80));
@@ -271,7 +271,7 @@ public sealed class AdOverlay : Behaviour
     private void BuildVideoPanel(SceneObject stage)
     {
         var panel = Panel(stage);
-        LevelArt.UiText(Object.Scene!, panel, "title", Say("Tips: api mengubah ES menjadi CAIR", "Tip: fire turns ICE into FLUID"), 52, Ink, new Vector2(0, 170), new Vector2(1000, 80));
+        SceneArt.UiText(Object.Scene!, panel, "title", Say("Tips: api mengubah ES menjadi CAIR", "Tip: fire turns ICE into FLUID"), 52, Ink, new Vector2(0, 170), new Vector2(1000, 80));
         var fire = Element("fire", panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(200, -80), new Vector2(110, 150));
         fire.AddComponent<UiImage>().Sprite = Sprite.Disc("ad-fire", 0.3f, new Color(0xff, 0x7a, 0x2e));
         var core = Element("fire-core", fire, new Vector2(0.5f, 0.4f), new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(56, 76));

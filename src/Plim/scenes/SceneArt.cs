@@ -9,10 +9,10 @@ using Plim.Engine.Ui;
 namespace Plim.scenes;
 
 /// <summary>
-/// Small helpers for scene data: pictures by name with a plain stand-in while a picture is missing,
-/// sounds that are simply absent when their file is, and world-space text.
+/// The small helpers every scene builder uses: pictures by name with a plain stand-in while a picture is
+/// missing, sounds that are simply absent when their file is, and world-space and screen texts.
 /// </summary>
-public static class LevelArt
+public static class SceneArt
 {
     /// <summary>The sprite "img/<paramref name="name"/>", or a plain rounded stand-in of the given size.</summary>
     public static Sprite Picture(string name, Vector2 standInSize, Color standInColor, Vector2? standInPivot = null) =>
