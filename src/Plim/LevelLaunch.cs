@@ -1,8 +1,8 @@
 namespace Plim;
 
 /// <summary>
-/// Starting a level directly (--level N) the way the world map does: the level code prepares the
-/// shared state a level scene reads, then the page's level scene loads.
+/// Starting a level directly (--level N) the way the world map does: the world map's hand-over prepares
+/// the shared state a level scene reads, then the page's level scene loads.
 /// </summary>
 public static class LevelLaunch
 {
@@ -14,7 +14,7 @@ public static class LevelLaunch
     /// Sets the shared state for level N before its scene loads (the level number, its star record,
     /// the page themes, the emblem): the world map's hand-over.
     /// </summary>
-    public static Action<int>? Prepare { get; set; } = Level.Game.HandOver;
+    public static Action<int>? Prepare { get; set; } = Worldmap.LevelHandOver.HandOver;
 
     /// <summary>The world-map page of a level, 1 to 4.</summary>
     public static int PageOf(int level)

@@ -114,21 +114,6 @@ public partial class Game : Behaviour
     /// <summary>The fault that stopped the last build, or null when it was built.</summary>
     public static LevelFault? LastFault { get; private set; }
 
-    /// <summary>
-    /// What the world map hands over before it opens a level scene, for level <paramref name="number"/>
-    /// (1-based): the level, its saved star record, the converters' and traps' page themes and no
-    /// emblem. Used to open any level directly (--level N).
-    /// </summary>
-    public static void HandOver(int number)
-    {
-        var page = LevelLaunch.PageOf(number);
-        level = number - 1;
-        starData = new SaveData().getData().stars[level];
-        Converter.level = page - 1;
-        TrapController.level = page;
-        PlimController.emblemType = EmblemType.NONE;
-    }
-
     // ---------------------------------------------------------------- start-up
 
     protected override void OnCreate() => Current = this;
@@ -143,7 +128,7 @@ public partial class Game : Behaviour
         DebugLog.Log("level=" + level);
         LastFault = null;
 
-        var read = Read("xml/level_" + (level + 1));
+        var read = Read(level);
         var tileTemplate = Template(TILE_TAG);
         var pictures = tileTemplate.RequireComponent<Map>().sprite1.Count;
         var fault = read.Ok ? LevelChecker.FindFault(read.File, pictures, starts.Count) : read.Fault;
@@ -181,10 +166,10 @@ public partial class Game : Behaviour
         PlacePlayer(file);
     }
 
-    private static LevelRead Read(string name)
+    private static LevelRead Read(int level)
     {
-        var source = name + ".xml";
-        var path = Resources.Library.TryFindFile(name, ".xml");
+        var source = LevelFileName.Source(level);
+        var path = Resources.Library.TryFindFile(LevelFileName.Resource(level), ".xml");
         return path == null ? LevelReader.Read(source, null) : LevelReader.ReadFile(source, path);
     }
 

@@ -17,8 +17,7 @@ public static class LevelWriter
     public const string ICE_CONVERTER_PICTURE = "converter_7";
 
     /// <summary>Where the development copy of level <paramref name="level"/> (0-based) lives.</summary>
-    public static string TargetPath(int level) =>
-        Path.Combine("resources", "xml", "level_" + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ".xml");
+    public static string TargetPath(int level) => LevelFileName.CheckoutPath(level);
 
     /// <summary>
     /// The code a grid tile is written back as: "0" when there is no tile or it is switched off,

@@ -58,7 +58,7 @@ public static class LevelChooserScene
 
         var levelBox = Resources.Library.TryFindSprite("img/level_box");
         var levels = Enumerable.Range(LevelLaunch.FirstLevel, LevelLaunch.LastLevel)
-            .Where(n => Resources.Exists("xml/level_" + n)).Take(10).ToArray();
+            .Where(n => Resources.Exists(Level.LevelFileName.Resource(n - 1))).Take(10).ToArray();
         for (var i = 0; i < levels.Length; i++)
         {
             var n = levels[i];

@@ -8,6 +8,7 @@ using Plim.LevelObjects;
 using Plim.Player;
 using Plim.Progress;
 using Plim.scenes;
+using Plim.Worldmap;
 
 using Game = Plim.Level.Game;
 
@@ -31,12 +32,8 @@ public sealed class LevelWorld : IDisposable
         Devices = new DeviceServices { Language = SystemLanguage.English, Random = random ?? new RandomSource(1) };
         _device = Device.Use(Devices);
 
-        Game.level = 0;
-        Game.starData = new Plim.Progress.StarData();
+        LevelHandOver.Give(1, new Plim.Progress.StarData(), EmblemType.NONE);
         Game.tempStarData = new Plim.Progress.StarData();
-        Converter.level = 0;
-        TrapController.level = 1;
-        PlimController.emblemType = EmblemType.NONE;
         Game.flyGround.Clear();
         Game.slipGround.Clear();
         Game.woodBox.Clear();
@@ -52,7 +49,7 @@ public sealed class LevelWorld : IDisposable
 
     /// <summary>Writes level n (1-based) into the test's resources.</summary>
     public void WriteLevel(int n, string text) =>
-        File.WriteAllText(Path.Combine(Root, "resources", "xml", $"level_{n}.xml"), text);
+        File.WriteAllText(Path.Combine(Root, LevelFileName.CheckoutPath(n - 1)), text);
 
     /// <summary>Makes shipped level n (1-based) the one to play and writes its file (with "\n" line ends); returns its text.</summary>
     public string WriteShippedLevel(int n)
