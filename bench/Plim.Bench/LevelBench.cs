@@ -30,7 +30,6 @@ public class LevelBench
         File.WriteAllText(Path.Combine(_root, "resources", "xml", "level_1.xml"), BigLevel.Text);
         Resources.Library = new ResourceLibrary(Path.Combine(_root, "resources"));
         Storage.DataDirectory = Path.Combine(_root, "data");
-        Game.level = 0;
         // The diagnostic log keeps lines in memory only.
         DebugLog.Configure(null, toStderr: false);
     }
@@ -54,6 +53,8 @@ public class LevelBench
     private static int Open(float frameTime)
     {
         var host = new HeadlessHost(GameScenes.Create(), frameTime);
+        // The level to build is the new game's own hand-over.
+        Game.level = 0;
         host.Start("level1");
         host.Step();
         return Game.arrayTile![54, 29] == null ? 0 : 1;

@@ -58,11 +58,11 @@ public class PlayBench
             File.Copy(f, Path.Combine(fonts, Path.GetFileName(f)));
         Resources.Library = new ResourceLibrary(Path.Combine(_root, "resources"));
         Storage.DataDirectory = Path.Combine(_root, "data");
-        Game.level = 0;
         // The diagnostic log keeps lines in memory only.
         DebugLog.Configure(null, toStderr: false);
 
         _host = new HeadlessHost(GameScenes.Create());
+        Game.level = 0;
         _host.Start("level1");
         // Settle: the level is built, the blob has landed and every start-up step is done.
         _host.Step(2);

@@ -44,9 +44,11 @@ public static class Program
 
         var scenes = GameScenes.Create();
         string startScene;
-        if (options.Level is { } level)
+        // A level opened at start is handed over once the game's runtime exists: the hand-over is its state.
+        int? startLevel = options.Level;
+        if (startLevel is { } level)
         {
-            startScene = LevelLaunch.Begin(level);
+            startScene = LevelLaunch.SceneOf(level);
         }
         else if (options.Scene != null)
         {
@@ -85,7 +87,8 @@ public static class Program
                         stderr.WriteLine($"Plim: the replay cannot be read: it names level {recorded}; levels run from {LevelLaunch.FirstLevel} to {LevelLaunch.LastLevel}.");
                         return 1;
                     }
-                    startScene = LevelLaunch.Begin(recorded);
+                    startLevel = recorded;
+                    startScene = LevelLaunch.SceneOf(recorded);
                 }
                 else if (replay.StartScene.Length > 0 && scenes.IndexOf(replay.StartScene) >= 0)
                 {
@@ -103,8 +106,8 @@ public static class Program
 
         DebugLog.Log($"Plim starting: scene {startScene}, data in {Storage.DataDirectory}, language {Device.Language}.");
         var code = options.Headless
-            ? RunHeadless(scenes, startScene, options, replay, recording)
-            : RunDesktop(scenes, startScene, options, replay, recording);
+            ? RunHeadless(scenes, startScene, startLevel, options, replay, recording)
+            : RunDesktop(scenes, startScene, startLevel, options, replay, recording);
         if (recording != null && options.Record != null)
         {
             try
@@ -127,9 +130,11 @@ public static class Program
         else DebugLog.Configure(log ?? Path.Combine(Storage.DataDirectory, "plim.log"), toStderr: false);
     }
 
-    private static int RunHeadless(SceneList scenes, string startScene, LaunchOptions options, InputReplay? replay, InputReplay? recording)
+    private static int RunHeadless(SceneList scenes, string startScene, int? startLevel, LaunchOptions options,
+        InputReplay? replay, InputReplay? recording)
     {
         var host = new HeadlessHost(scenes, replay?.FrameTime ?? 1f / 60f);
+        if (startLevel is { } level) LevelLaunch.Begin(level);
         if (replay != null) replay.PlayInto(host.Input);
         if (recording != null) recording.RecordFrom(host.Runtime.GetSystem<InputSystem>());
         host.Start(startScene);
@@ -140,9 +145,11 @@ public static class Program
         return 0;
     }
 
-    private static int RunDesktop(SceneList scenes, string startScene, LaunchOptions options, InputReplay? replay, InputReplay? recording)
+    private static int RunDesktop(SceneList scenes, string startScene, int? startLevel, LaunchOptions options,
+        InputReplay? replay, InputReplay? recording)
     {
         var runtime = new GameRuntime(scenes);
+        if (startLevel is { } level) LevelLaunch.Begin(level);
         runtime.GetSystem<AudioSystem>().UseDevice = true;
         var settings = Settings.Current;
         DesktopHost.InstallInput = (game, rt) =>

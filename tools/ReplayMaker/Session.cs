@@ -42,8 +42,8 @@ public sealed class Session : IDisposable
         Settings.Current = Settings.Load();
         // As for --record and --replay: advertisements load in real time, so they stay away.
         Settings.Current.AdFill = "never";
-        var scene = LevelLaunch.Begin(level);
         Host = new HeadlessHost(GameScenes.Create(), FrameTime);
+        var scene = LevelLaunch.Begin(level);
         Recording = new InputReplay { StartScene = scene, Level = level, Seed = Seed, FrameTime = FrameTime };
         Recording.RecordFrom(Host.Runtime.GetSystem<InputSystem>());
         Host.BeforeFrame += _ =>

@@ -36,6 +36,7 @@ public sealed class GameRuntime
     private readonly List<EngineSystem> _systems = new();
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
     private readonly Dictionary<Type, object> _activeSets = new();
+    private readonly Dictionary<Type, object> _states = new();
     private readonly ConcurrentQueue<Action> _posted = new();
 
     private SceneLoad? _pendingLoad;
@@ -119,6 +120,18 @@ public sealed class GameRuntime
             _activeSets[typeof(T)] = set;
         }
         return (ActiveSet<T>)set;
+    }
+
+    /// <summary>
+    /// The game's own state of one kind held by this runtime, made on first use: what a game keeps between
+    /// its scenes lives here rather than in the process, so several games can run side by side.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        if (_states.TryGetValue(typeof(T), out var state)) return (T)state;
+        var made = new T();
+        _states[typeof(T)] = made;
+        return made;
     }
 
     /// <summary>Runs an action on the main thread at the start of the next frame (from any thread).</summary>

@@ -173,7 +173,7 @@ public static class Device
     {
         var previous = _local;
         _local = services;
-        return new Scope(previous);
+        return new ThreadScope(() => _local = previous);
     }
 
     public static PlatformKind Platform => Services.Platform;
@@ -193,17 +193,5 @@ public static class Device
         var rt = GameRuntime.Current ?? throw new InvalidOperationException("No game runtime on this thread.");
         var (id, tracking, error) = Services.AdvertisingIdentifier();
         rt.Post(() => callback(id, tracking, error));
-    }
-
-    private sealed class Scope(DeviceServices? previous) : IDisposable
-    {
-        private bool _done;
-
-        public void Dispose()
-        {
-            if (_done) return;
-            _done = true;
-            _local = previous;
-        }
     }
 }

@@ -5,25 +5,42 @@ public static class Storage
 {
     private static string? _dataDirectory;
 
+    // A game run side by side with others (tests, tools) keeps its files in its own directory.
+    [ThreadStatic] private static string? _local;
+
     /// <summary>
-    /// The directory that holds the save file and the picture cache. Defaults to PLIM_DATA_DIR or the
-    /// per-user application data folder; set it from --data-dir or in tests.
+    /// The directory that holds the save file and the picture cache: the calling thread's own (see
+    /// <see cref="Use"/>), else PLIM_DATA_DIR or the per-user application data folder; set it from
+    /// --data-dir or in tests.
     /// </summary>
     public static string DataDirectory
     {
         get
         {
-            if (_dataDirectory == null)
-            {
-                var env = Environment.GetEnvironmentVariable("PLIM_DATA_DIR");
-                _dataDirectory = !string.IsNullOrEmpty(env)
-                    ? env
-                    : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
-                        Environment.SpecialFolderOption.Create), "Plim");
-            }
-            Directory.CreateDirectory(_dataDirectory);
-            return _dataDirectory;
+            var dir = _local ?? (_dataDirectory ??= DefaultDirectory());
+            Directory.CreateDirectory(dir);
+            return dir;
         }
         set => _dataDirectory = Path.GetFullPath(value);
+    }
+
+    /// <summary>
+    /// Uses <paramref name="directory"/> on the calling thread until the returned scope is disposed, so
+    /// games on two threads keep separate save files. Other threads go on seeing the process's directory.
+    /// </summary>
+    public static IDisposable Use(string directory)
+    {
+        var previous = _local;
+        _local = Path.GetFullPath(directory);
+        return new ThreadScope(() => _local = previous);
+    }
+
+    private static string DefaultDirectory()
+    {
+        var env = Environment.GetEnvironmentVariable("PLIM_DATA_DIR");
+        return !string.IsNullOrEmpty(env)
+            ? env
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
+                Environment.SpecialFolderOption.Create), "Plim");
     }
 }

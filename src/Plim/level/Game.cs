@@ -18,7 +18,8 @@ namespace Plim.Level;
 /// level from the scene's templates: tiles, converters, traps, stars, awards, the ground registries,
 /// the in-play star record, the player's start and the music. It does nothing per frame.
 /// <para>
-/// How the rest of the level reaches it: everything another behaviour needs is class-wide (static) —
+/// How the rest of the level reaches it: everything another behaviour needs is class-wide (static), held
+/// per running game by <see cref="LevelSession"/> —
 /// the ground registries and their switches (<see cref="updateSlipGround"/>, <see cref="updateWoodBox"/>,
 /// <see cref="updateIronBox"/>, <see cref="flyGround"/>), the tally (<see cref="UpdateScore(SceneObject, Star)"/>,
 /// <see cref="UpdateStar"/>) and the level being played (<see cref="level"/>, <see cref="starData"/>,
@@ -73,46 +74,88 @@ public partial class Game : Behaviour
     public static float CONVERTER_OFFSET_X = 0.2f;
     public static float CONVERTER_OFFSET_Y = 0.3f;
 
+    // The level's state is the running game's (LevelSession); these class-wide names reach it.
+
     /// <summary>One-way platforms (codes 7, 8, 9): the tile objects, in grid order. The player switches
     /// their box shapes off when it jumps and on when it falls.</summary>
-    public static List<SceneObject> flyGround = new();
+    public static List<SceneObject> flyGround => LevelSession.Current.flyGround;
 
     /// <summary>Slippery ground (codes 10, 11, 12, 15): the tiles' box shapes.</summary>
-    public static List<BoxShape> slipGround = new();
+    public static List<BoxShape> slipGround => LevelSession.Current.slipGround;
 
     /// <summary>Wooden boxes (code 16): their bodies, dynamic after the build.</summary>
-    public static List<RigidBody> woodBox = new();
+    public static List<RigidBody> woodBox => LevelSession.Current.woodBox;
 
     /// <summary>Iron boxes (code 17): their bodies, kinematic after the build.</summary>
-    public static List<RigidBody> ironBox = new();
+    public static List<RigidBody> ironBox => LevelSession.Current.ironBox;
 
     /// <summary>Global index (0..149) of the level being played; set before the level scene opens.</summary>
-    public static int level = 2;
+    public static int level
+    {
+        get => LevelSession.Current.level;
+        set => LevelSession.Current.level = value;
+    }
 
     /// <summary>The saved record of the level being played, handed over with <see cref="level"/>.</summary>
-    public static StarData starData = new();
+    public static StarData starData
+    {
+        get => LevelSession.Current.starData;
+        set => LevelSession.Current.starData = value;
+    }
 
     /// <summary>The in-play record: starts as a copy of <see cref="starData"/> and counts this run's stars.</summary>
-    public static StarData tempStarData = new();
+    public static StarData tempStarData
+    {
+        get => LevelSession.Current.tempStarData;
+        set => LevelSession.Current.tempStarData = value;
+    }
 
     /// <summary>The level document as read, kept for the level writer.</summary>
-    public static XDocument? xmlDoc;
+    public static XDocument? xmlDoc
+    {
+        get => LevelSession.Current.xmlDoc;
+        set => LevelSession.Current.xmlDoc = value;
+    }
 
     /// <summary>The tile at column i, cell j, or null.</summary>
-    public static SceneObject?[,]? arrayTile;
+    public static SceneObject?[,]? arrayTile
+    {
+        get => LevelSession.Current.arrayTile;
+        set => LevelSession.Current.arrayTile = value;
+    }
 
-    public static SceneObject?[] starStatic = new SceneObject?[STARS];
+    public static SceneObject?[] starStatic
+    {
+        get => LevelSession.Current.starStatic;
+        set => LevelSession.Current.starStatic = value;
+    }
 
-    public static SceneObject?[]? awardStatic;
+    public static SceneObject?[]? awardStatic
+    {
+        get => LevelSession.Current.awardStatic;
+        set => LevelSession.Current.awardStatic = value;
+    }
 
     /// <summary>The level controller of the running level scene, or null outside one.</summary>
-    public static Game? Current { get; private set; }
+    public static Game? Current
+    {
+        get => LevelSession.Current.game;
+        private set => LevelSession.Current.game = value;
+    }
 
     /// <summary>The world rectangle the tile grid of the last build covers (cell edges, not centres).</summary>
-    public static Bounds LevelArea { get; private set; }
+    public static Bounds LevelArea
+    {
+        get => LevelSession.Current.levelArea;
+        private set => LevelSession.Current.levelArea = value;
+    }
 
     /// <summary>The fault that stopped the last build, or null when it was built.</summary>
-    public static LevelFault? LastFault { get; private set; }
+    public static LevelFault? LastFault
+    {
+        get => LevelSession.Current.lastFault;
+        private set => LevelSession.Current.lastFault = value;
+    }
 
     // ---------------------------------------------------------------- start-up
 
@@ -126,7 +169,7 @@ public partial class Game : Behaviour
     protected override void OnStart()
     {
         DebugLog.Log("level=" + level);
-        LastFault = null;
+        LevelSession.Current.BeginLevel();
 
         var read = Read(level);
         var tileTemplate = Template(TILE_TAG);
@@ -140,10 +183,7 @@ public partial class Game : Behaviour
         var file = read.File!;
         xmlDoc = read.Document;
 
-        flyGround.Clear();
-        slipGround.Clear();
-        woodBox.Clear();
-        ironBox.Clear();
+        LevelSession.Current.ClearGround();
 
         var awardTemplate = Template(AWARD_TAG);
         var converterTemplate = Template(CONVERTER_TAG);

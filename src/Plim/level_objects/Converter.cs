@@ -3,6 +3,7 @@ using Plim.Engine.Animation;
 using Plim.Engine.Core;
 using Plim.Engine.Drawing;
 using Plim.Engine.Platform;
+using Plim.Level;
 using Plim.Player;
 
 namespace Plim.LevelObjects;
@@ -25,7 +26,11 @@ public class Converter : Behaviour
     public bool used;
 
     /// <summary>Picture theme of every converter: the page of the level being played − 1 (0..3).</summary>
-    public static int level = 0;
+    public static int level
+    {
+        get => LevelSession.Current.converterTheme;
+        set => LevelSession.Current.converterTheme = value;
+    }
 
     public List<Sprite> converterIce = new();
 

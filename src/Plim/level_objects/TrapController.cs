@@ -2,6 +2,7 @@ using System.Collections;
 using Plim.Engine.Animation;
 using Plim.Engine.Core;
 using Plim.Engine.Platform;
+using Plim.Level;
 
 namespace Plim.LevelObjects;
 
@@ -18,7 +19,11 @@ public class TrapController : Behaviour
     public const float MAX_SPEED = 2f;
 
     /// <summary>The world-map page (1..4) of the level being played.</summary>
-    public static int level = 0;
+    public static int level
+    {
+        get => LevelSession.Current.trapTheme;
+        set => LevelSession.Current.trapTheme = value;
+    }
 
     public AnimationStateMachine? trapAnim;
 

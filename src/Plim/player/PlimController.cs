@@ -5,6 +5,7 @@ using Plim.Engine.Drawing;
 using Plim.Engine.Physics;
 using Plim.Engine.Platform;
 using Plim.Engine.Ui;
+using Plim.Level;
 using Plim.Progress;
 using Plim.Rewards;
 using Plim.Services.Advertising;
@@ -20,30 +21,37 @@ namespace Plim.Player;
 /// </summary>
 public partial class PlimController : Behaviour
 {
-    // Class-wide values: one copy for the whole program, kept when scenes change; set once before first use.
-    private static float DEFALUT_SPEED;
-    private static float DEFAULT_JUMP_FORCE;
-    private static float GAS_JUMP_FORCE;
-    private static float GAS_SPEED;
-    private static float SPEED;
-    private static float DEFAULT_BOTTOM;
-    public static EmblemType emblemType;
-    public static bool navigationActive;
+    // Class-wide values. The ones that never change are the program's; the ones a game changes
+    // (speed, emblem, controls on or off) are the running game's, kept by its LevelSession.
+    private static float DEFALUT_SPEED = 0.09f;
+    private static float DEFAULT_JUMP_FORCE = 14.0f;
+    private static float GAS_JUMP_FORCE = 17.5f;
+    private static float GAS_SPEED = 0.13f;
+    private static float DEFAULT_BOTTOM = -10.0f;
 
-    static PlimController() => ResetClassValues();
-
-    /// <summary>Puts the class-wide values to their program-start values (first use, and tests).</summary>
-    internal static void ResetClassValues()
+    private static float SPEED
     {
-        DEFALUT_SPEED = 0.09f;
-        DEFAULT_JUMP_FORCE = 14.0f;
-        GAS_JUMP_FORCE = 17.5f;
-        GAS_SPEED = 0.13f;
-        SPEED = DEFALUT_SPEED;
-        DEFAULT_BOTTOM = -10.0f;
-        emblemType = EmblemType.NONE;
-        navigationActive = true;
+        get => LevelSession.Current.speed;
+        set => LevelSession.Current.speed = value;
     }
+
+    public static EmblemType emblemType
+    {
+        get => LevelSession.Current.emblemType;
+        set => LevelSession.Current.emblemType = value;
+    }
+
+    public static bool navigationActive
+    {
+        get => LevelSession.Current.navigationActive;
+        set => LevelSession.Current.navigationActive = value;
+    }
+
+    /// <summary>The walk speed factor a game starts with.</summary>
+    internal static float StartSpeed => DEFALUT_SPEED;
+
+    /// <summary>Puts the running game's class-wide values back to their first values (tests).</summary>
+    internal static void ResetClassValues() => LevelSession.Current.ResetPlayer();
 
     internal static float CurrentSpeedFactor => SPEED;
 

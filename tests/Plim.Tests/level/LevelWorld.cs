@@ -32,18 +32,15 @@ public sealed class LevelWorld : IDisposable
         Devices = new DeviceServices { Language = SystemLanguage.English, Random = random ?? new RandomSource(1) };
         _device = Device.Use(Devices);
 
+        // The game's runtime exists from the start, so the hand-over a test sets is this game's.
+        Host = new HeadlessHost(GameScenes.Create());
         LevelHandOver.Give(1, new Plim.Progress.StarData(), EmblemType.NONE);
-        Game.tempStarData = new Plim.Progress.StarData();
-        Game.flyGround.Clear();
-        Game.slipGround.Clear();
-        Game.woodBox.Clear();
-        Game.ironBox.Clear();
         DebugLog.Clear();
     }
 
     public string Root { get; }
     public DeviceServices Devices { get; }
-    public HeadlessHost? Host { get; private set; }
+    public HeadlessHost? Host { get; }
     public Scene Scene => Host!.Runtime.ActiveScene!;
     public Game Game => Scene.FindByName(Game.OBJECT_NAME)!.GetComponent<Game>()!;
 
@@ -74,8 +71,7 @@ public sealed class LevelWorld : IDisposable
     /// </summary>
     public Scene Open(int page = 1, bool holdPlayer = true)
     {
-        Host = new HeadlessHost(GameScenes.Create());
-        Host.Start("level" + page);
+        Host!.Start("level" + page);
         if (holdPlayer && Host.Runtime.FindByName("plim")?.GetComponent<Plim.Engine.Physics.RigidBody>() is { } body)
             body.BodyType = Plim.Engine.Physics.BodyType.Kinematic;
         Host.Step();

@@ -41,16 +41,10 @@ public sealed class PlayerWorld : IDisposable
         Directory.CreateDirectory(_dir);
         Storage.DataDirectory = _dir;
         if (services != null) _device = Device.Use(services);
-        PlimController.ResetClassValues();
         DebugLog.Clear();
-        Game.flyGround.Clear();
-        Game.slipGround.Clear();
-        Game.woodBox.Clear();
-        Game.ironBox.Clear();
-        Game.tempStarData = new Plim.Progress.StarData();
-        before?.Invoke();
 
         Screen.SetSize(width, height);
+        // A new runtime is a new game: its level state and the blob's class-wide values start afresh.
         Host = new HeadlessHost(new SceneList()
             .Add("level1", s =>
             {
@@ -61,6 +55,7 @@ public sealed class PlayerWorld : IDisposable
             })
             .Add("WorldMap", _ => { })
             .Add("MainMenu", _ => { }));
+        before?.Invoke();
         Host.SetScreenSize(width, height);
         // No advertisement unless a test asks for one: the flow's own steps run at once.
         Ads = Host.Runtime.GetSystem<AdvertisingService>();
@@ -101,7 +96,6 @@ public sealed class PlayerWorld : IDisposable
     public void Dispose()
     {
         _device?.Dispose();
-        PlimController.ResetClassValues();
         Storage.DataDirectory = _previousDir;
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }

@@ -42,8 +42,8 @@ public class ReplayTests
             Settings.Current = Settings.Load();
             // As for --record and --replay: advertisements load in real time, so they stay away.
             Settings.Current.AdFill = "never";
-            Scene = LevelLaunch.Begin(level);
             Host = new HeadlessHost(GameScenes.Create(), frameTime);
+            Scene = LevelLaunch.Begin(level);
         }
 
         public PlimController? Plim => Game.Current?.plim;
