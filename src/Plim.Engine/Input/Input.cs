@@ -14,6 +14,13 @@ public static class Input
     public static InputSystem System =>
         (GameRuntime.Current ?? throw new InvalidOperationException("No game runtime on this thread.")).GetSystem<InputSystem>();
 
+    /// <summary>The table of what presses each game action (walk, jump, back, confirm, focus moves).</summary>
+    public static InputBindings Bindings => System.Bindings;
+
+    public static bool IsHeld(InputAction action) => System.IsHeld(action);
+    public static bool WentDown(InputAction action) => System.WentDown(action);
+    public static bool WentUp(InputAction action) => System.WentUp(action);
+
     public static bool GetKey(Key key) => System.GetKey(key);
     public static bool GetKeyDown(Key key) => System.GetKeyDown(key);
     public static bool GetKeyUp(Key key) => System.GetKeyUp(key);

@@ -23,6 +23,11 @@ public sealed class InputSystem : EngineSystem
     private readonly InputSnapshot _filtered = new();
     private readonly List<InputBlock> _blocks = new();
 
+    public InputSystem()
+    {
+        _raw.Bindings = _game.Bindings = _bindings;
+    }
+
     // Held through a block: hidden from the game until released.
     private KeySet _hiddenKeys;
     private MouseButtons _hiddenButtons;
@@ -34,6 +39,19 @@ public sealed class InputSystem : EngineSystem
 
     /// <summary>Where input comes from; null means nothing is pressed.</summary>
     public IInputSource? Source { get; set; }
+
+    /// <summary>What presses each game action; the game's readers and the blocking overlay share it.</summary>
+    public InputBindings Bindings
+    {
+        get => _bindings;
+        set
+        {
+            _bindings = value ?? throw new ArgumentNullException(nameof(value));
+            _raw.Bindings = _game.Bindings = value;
+        }
+    }
+
+    private InputBindings _bindings = new();
 
     /// <summary>Called with each polled snapshot (recording a replay).</summary>
     public Action<long, InputSnapshot>? Polled { get; set; }
@@ -135,6 +153,10 @@ public sealed class InputSystem : EngineSystem
     public bool GetKeyDown(Key key) => _game.GetKeyDown(key);
     public bool GetKeyUp(Key key) => _game.GetKeyUp(key);
     public bool AnyKeyDown => _game.AnyKeyDown;
+
+    public bool IsHeld(InputAction action) => _game.IsHeld(action);
+    public bool WentDown(InputAction action) => _game.WentDown(action);
+    public bool WentUp(InputAction action) => _game.WentUp(action);
 
     public bool GetGamePadButton(GamePadButtons buttons) => _game.GetGamePadButton(buttons);
     public bool GetGamePadButtonDown(GamePadButtons buttons) => _game.GetGamePadButtonDown(buttons);

@@ -5,8 +5,9 @@ namespace Plim.Engine.Input;
 
 /// <summary>
 /// Input as one reader sees it, frame by frame: this frame's and the previous frame's state, so a key or
-/// button counts as down or up in exactly the frame it changed. Gamepad A and Start count as Space and
-/// Escape; the "Horizontal" axis combines arrows, A/D, the left stick and the d-pad.
+/// button counts as down or up in exactly the frame it changed. Game code asks for actions of the
+/// bindings table (<see cref="IsHeld"/>, <see cref="WentDown"/>, <see cref="GetAxis"/>); for readers that
+/// still ask for keys, gamepad A and Start also count as Space and Escape.
 /// </summary>
 public sealed class InputView
 {
@@ -15,6 +16,8 @@ public sealed class InputView
 
     private readonly InputSnapshot _current = new();
     private KeySet _keys, _previousKeys;
+    private KeySet _deviceKeys, _previousDeviceKeys;
+    private Vector2 _stick, _previousStick;
     private MouseButtons _buttons, _previousButtons;
     private GamePadButtons _pad, _previousPad;
     private readonly List<Touch> _touches = new();
@@ -24,14 +27,22 @@ public sealed class InputView
     /// <summary>The snapshot this view last took in.</summary>
     public InputSnapshot Current => _current;
 
+    /// <summary>What presses each action (the runtime's table; a view of its own has the defaults).</summary>
+    public InputBindings Bindings { get; internal set; } = new();
+
     internal void Apply(InputSnapshot snap)
     {
         if (!ReferenceEquals(snap, _current)) _current.CopyFrom(snap);
 
         _previousKeys = _keys;
-        _keys = _current.Keys;
+        _previousDeviceKeys = _deviceKeys;
+        _keys = _deviceKeys = _current.Keys;
         _previousPad = _pad;
         _pad = _current.GamePadConnected ? _current.GamePadButtons : GamePadButtons.None;
+        _previousStick = _stick;
+        _stick = _current.GamePadConnected
+            ? new Vector2(DeadZone(_current.LeftStick.X), DeadZone(_current.LeftStick.Y))
+            : Vector2.Zero;
         if ((_pad & GamePadButtons.A) != 0) _keys.Set(Key.Space, true);
         if ((_pad & GamePadButtons.Start) != 0) _keys.Set(Key.Escape, true);
 
@@ -99,50 +110,58 @@ public sealed class InputView
     /// <summary>True in the frame the given gamepad buttons went down.</summary>
     public bool GetGamePadButtonDown(GamePadButtons buttons) => GetGamePadButton(buttons) && (_previousPad & buttons) != buttons;
 
+    // ---------------------------------------------------------------- actions
+
+    internal KeySet DeviceKeys(bool previous) => previous ? _previousDeviceKeys : _deviceKeys;
+    internal GamePadButtons PadButtons(bool previous) => previous ? _previousPad : _pad;
+    internal Vector2 Stick(bool previous) => previous ? _previousStick : _stick;
+
+    /// <summary>True while any node of the action is pressed.</summary>
+    public bool IsHeld(InputAction action)
+    {
+        foreach (var n in action.Nodes)
+            if (n.Value(this, false) > 0) return true;
+        return false;
+    }
+
+    /// <summary>True in the frame any node of the action went down.</summary>
+    public bool WentDown(InputAction action)
+    {
+        foreach (var n in action.Nodes)
+            if (n.Value(this, false) > 0 && n.Value(this, true) <= 0) return true;
+        return false;
+    }
+
+    /// <summary>True in the frame any node of the action came up.</summary>
+    public bool WentUp(InputAction action)
+    {
+        foreach (var n in action.Nodes)
+            if (n.Value(this, false) <= 0 && n.Value(this, true) > 0) return true;
+        return false;
+    }
+
     /// <summary>
-    /// "Horizontal" (left -1, right +1) or "Vertical" (down -1, up +1): the strongest of the keys, the
-    /// d-pad and the left stick.
+    /// "Horizontal" (left -1, right +1) or "Vertical" (down -1, up +1), from the axis's two actions: the
+    /// strongest of their keys, their pad buttons and their stick directions; opposite keys cancel.
     /// </summary>
     public float GetAxis(string axis)
     {
-        bool horizontal;
-        if (axis == "Horizontal") horizontal = true;
-        else if (axis == "Vertical") horizontal = false;
-        else throw new ArgumentException($"There is no input axis '{axis}' (known: Horizontal, Vertical).", nameof(axis));
-
-        float keys = 0;
-        if (horizontal)
-        {
-            if (_keys.Contains(Key.Left) || _keys.Contains(Key.A)) keys -= 1;
-            if (_keys.Contains(Key.Right) || _keys.Contains(Key.D)) keys += 1;
-        }
-        else
-        {
-            if (_keys.Contains(Key.Down) || _keys.Contains(Key.S)) keys -= 1;
-            if (_keys.Contains(Key.Up) || _keys.Contains(Key.W)) keys += 1;
-        }
-
-        float pad = 0, stick = 0;
-        if (_current.GamePadConnected)
-        {
-            var b = _pad;
-            if (horizontal)
-            {
-                if ((b & GamePadButtons.DPadLeft) != 0) pad -= 1;
-                if ((b & GamePadButtons.DPadRight) != 0) pad += 1;
-            }
-            else
-            {
-                if ((b & GamePadButtons.DPadDown) != 0) pad -= 1;
-                if ((b & GamePadButtons.DPadUp) != 0) pad += 1;
-            }
-            stick = DeadZone(horizontal ? _current.LeftStick.X : _current.LeftStick.Y);
-        }
-
+        var (negative, positive) = Bindings.Axis(axis);
+        var keys = Strongest<KeyNode>(positive) - Strongest<KeyNode>(negative);
+        var pad = Strongest<PadButtonNode>(positive) - Strongest<PadButtonNode>(negative);
+        var stick = Strongest<StickNode>(positive) - Strongest<StickNode>(negative);
         var v = keys;
         if (MathF.Abs(pad) > MathF.Abs(v)) v = pad;
         if (MathF.Abs(stick) > MathF.Abs(v)) v = stick;
         return Math.Clamp(v, -1f, 1f);
+    }
+
+    private float Strongest<T>(InputAction action) where T : InputNode
+    {
+        float best = 0;
+        foreach (var n in action.Nodes)
+            if (n is T) best = MathF.Max(best, n.Value(this, false));
+        return best;
     }
 
     private static float DeadZone(float v)

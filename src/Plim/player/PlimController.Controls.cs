@@ -18,7 +18,7 @@ public partial class PlimController
     {
         LatchKeyEdges();
 
-        if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.W) || Input.GetKeyDown(Key.Up)) Jump();
+        if (Input.WentDown(Input.Bindings.Jump)) Jump();
 
         switch (platform)
         {

@@ -72,7 +72,7 @@ public partial class PlimController
         var firstStepOfFrame = _lastStepFrame != Time.FrameCount;
         var walkReleased = _lastAxis != 0 && axis == 0;
         _lastAxis = axis;
-        var stopKey = firstStepOfFrame && (Input.GetKeyUp(Key.RightCommand) || Input.GetKeyUp(Key.LeftCommand));
+        var stopKey = firstStepOfFrame && Input.WentUp(Input.Bindings.Stop);
         if (stopKey || _latchedStop || walkReleased) speed = 0;
 
         // 7–8. animation and velocity: no acceleration, the horizontal velocity is replaced every step
@@ -91,7 +91,7 @@ public partial class PlimController
         }
 
         // 11. pause key
-        var escape = (firstStepOfFrame && Input.GetKeyDown(Key.Escape)) || _latchedEscape;
+        var escape = (firstStepOfFrame && Input.WentDown(Input.Bindings.Back)) || _latchedEscape;
         _latchedStop = _latchedEscape = false;
         _lastStepFrame = Time.FrameCount;
         if (escape && state != "GameOver" && state != "Restart") StartSequence(Pause());
@@ -112,7 +112,7 @@ public partial class PlimController
             return;
         }
         if (_lastStepFrame == Time.FrameCount) return;
-        _latchedStop |= Input.GetKeyUp(Key.RightCommand) || Input.GetKeyUp(Key.LeftCommand);
-        _latchedEscape |= Input.GetKeyDown(Key.Escape);
+        _latchedStop |= Input.WentUp(Input.Bindings.Stop);
+        _latchedEscape |= Input.WentDown(Input.Bindings.Back);
     }
 }

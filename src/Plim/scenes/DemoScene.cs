@@ -147,7 +147,7 @@ public static class DemoScene
     {
         protected override void OnUpdate()
         {
-            if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetMouseButtonDown(0))
+            if (Input.WentDown(Input.Bindings.Continue) || Input.GetMouseButtonDown(0))
                 Runtime?.LoadScene("MainMenu");
         }
     }

@@ -54,7 +54,15 @@ public static class LevelChooserScene
         fr.Size = new Vector2(136, 144);
         focus.AddComponent<UiImage>().Color = new Color(0xff, 0xc8, 0x3d, 0xc0);
         focus.GetComponent<UiImage>()!.ReceivesPointer = false;
-        chooser.focus = fr;
+        var keys = canvasObj.AddComponent<FocusGroup>();
+        keys.uiRing = fr;
+        keys.columns = 5;
+        keys.confirm = Input.Bindings.Continue;
+        keys.activate = box => chooser.Start(chooser.levels[chooser.boxes.IndexOf(box)]);
+        keys.back = () =>
+        {
+            if (chooser.Scene?.Name == "MainMenu") Device.Quit();
+        };
 
         var levelBox = Resources.Library.TryFindSprite("img/level_box");
         var levels = Enumerable.Range(LevelLaunch.FirstLevel, LevelLaunch.LastLevel)
@@ -75,19 +83,18 @@ public static class LevelChooserScene
             SceneArt.UiText(scene, box, "number", n.ToString(System.Globalization.CultureInfo.InvariantCulture), 44,
                 Color.White, new Vector2(0, levelBox != null ? 18 : 0), new Vector2(120, 80));
             chooser.boxes.Add(box);
+            keys.items.Add(box);
             chooser.levels.Add(n);
         }
 
     }
 }
 
-/// <summary>Keyboard and gamepad use of the level chooser.</summary>
+/// <summary>Starts a chosen level once; a number key starts one of the first nine.</summary>
 public sealed class LevelChooser : Behaviour
 {
     public List<SceneObject> boxes = new();
     public List<int> levels = new();
-    public LayoutRect? focus;
-    private int _index;
     private bool _leaving;
 
     public static void Play(int level)
@@ -99,24 +106,15 @@ public sealed class LevelChooser : Behaviour
 
     protected override void OnUpdate()
     {
-        if (_leaving || levels.Count == 0) return;
-        var input = Input.System;
-        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Tab) || input.GetGamePadButtonDown(GamePadButtons.DPadRight)) _index = (_index + 1) % levels.Count;
-        if (Input.GetKeyDown(Key.Left) || input.GetGamePadButtonDown(GamePadButtons.DPadLeft)) _index = (_index + levels.Count - 1) % levels.Count;
-        if (Input.GetKeyDown(Key.Down) || input.GetGamePadButtonDown(GamePadButtons.DPadDown)) _index = Math.Min(levels.Count - 1, _index + 5);
-        if (Input.GetKeyDown(Key.Up) || input.GetGamePadButtonDown(GamePadButtons.DPadUp)) _index = Math.Max(0, _index - 5);
-        if (focus != null && boxes[_index].GetComponent<LayoutRect>() is { } r) focus.AnchoredPosition = r.AnchoredPosition;
-
         for (var i = 0; i < levels.Count && i < 9; i++)
         {
             if (Input.GetKeyDown((Key)((int)Key.D1 + i))) Start(levels[i]);
         }
-        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) Start(levels[_index]);
-        if (Input.GetKeyDown(Key.Escape) && Scene?.Name == "MainMenu") Device.Quit();
     }
 
-    private void Start(int level)
+    internal void Start(int level)
     {
+        if (_leaving) return;
         _leaving = true;
         Play(level);
     }

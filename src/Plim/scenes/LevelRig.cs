@@ -48,7 +48,7 @@ public static class LevelRig
         public required PlimController Controller { get; init; }
         public required SceneObject Camera { get; init; }
         public required CameraController CameraController { get; init; }
-        public required LevelFocus Focus { get; init; }
+        public required FocusGroup Focus { get; init; }
     }
 
     /// <summary>Names the scene's physics and sorting layers; call before any object is made.</summary>
@@ -73,13 +73,7 @@ public static class LevelRig
         cam.player = plim;
         cam.loadingBg = controller.loading;
 
-        var focusObj = scene.CreateObject("panel-focus", camera);
-        var focus = focusObj.AddComponent<LevelFocus>();
-        focus.plim = controller;
-        focus.ring = SceneArt.Draw(scene, "focus-ring", SceneArt.Picture("focus_ring", new Vector2(0.64f, 0.64f), new Color(255, 200, 80, 160)),
-            focusObj, Vector2.Zero, "panels", 50);
-        focus.ring.Object.SetActive(false);
-        focus.panels.AddRange(new[] { controller.mainMenu!, controller.infoBox! });
+        var focus = LevelFocus.Build(scene, camera, controller);
 
         return new Parts { Plim = plim, Controller = controller, Camera = camera, CameraController = cam, Focus = focus };
     }

@@ -305,6 +305,6 @@ public sealed class BrokenLevelNotice : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Input.GetKeyDown(Key.Escape)) BackToMap();
+        if (Input.WentDown(Input.Bindings.Back)) BackToMap();
     }
 }

@@ -138,6 +138,32 @@ public class ControlTests
     }
 
     [Fact]
+    public void TheBlobAndThePanelsReadTheBindingsTable()
+    {
+        using var world = new PlayerWorld();
+        world.Settle();
+        var bindings = world.Host.Runtime.GetSystem<InputSystem>().Bindings;
+        bindings.Jump.Nodes.Clear();
+        bindings.Jump.Nodes.Add(new KeyNode(Key.J));
+        bindings.Back.Nodes.Add(new KeyNode(Key.P));
+        bindings.FocusDown.Nodes.Add(new KeyNode(Key.K));
+        var input = world.Host.Input;
+        input.TapKey(world.Host.Runtime.FrameCount + 1, Key.Space);
+        world.Host.Step(8);
+        Assert.True(world.Blob.Position.Y < 0.3f);
+        input.TapKey(world.Host.Runtime.FrameCount + 1, Key.J);
+        world.Host.Step(8);
+        Assert.True(world.Blob.Position.Y > 0.4f);
+        world.Host.Step(60);
+        input.TapKey(world.Host.Runtime.FrameCount + 1, Key.P);
+        world.Host.Step(3);
+        Assert.True(world.Plim.mainMenu!.ActiveSelf);
+        input.TapKey(world.Host.Runtime.FrameCount + 1, Key.K);
+        world.Host.Step(2);
+        Assert.Equal("restart-menu-item", world.Rig.Focus.Focused!.Name);
+    }
+
+    [Fact]
     public void AGamepadAloneWorksThePanels()
     {
         using var world = new PlayerWorld();

@@ -108,7 +108,7 @@ public sealed class AdOverlay : Behaviour
             _onRewarded?.Invoke();
         }
         var input = _block.Input;
-        if (CanClose && (input.GetKeyDown(Key.Escape) || input.GetGamePadButtonDown(GamePadButtons.B))) Close();
+        if (CanClose && input.WentDown(input.Bindings.Back)) Close();
         else Refresh();
     }
 
