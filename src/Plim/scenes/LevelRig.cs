@@ -3,6 +3,7 @@ using Plim.Camera;
 using Plim.Engine.Core;
 using Plim.Engine.Drawing;
 using Plim.Engine.Physics;
+using Plim.Engine.Platform;
 using Plim.Engine.Ui;
 using Plim.Player;
 using Plim.Rewards;
@@ -73,9 +74,29 @@ public static class LevelRig
         cam.player = plim;
         cam.loadingBg = controller.loading;
 
-        var focus = LevelFocus.Build(scene, camera, controller);
+        var focus = BuildFocus(scene, camera, controller);
 
         return new Parts { Plim = plim, Controller = controller, Camera = camera, CameraController = cam, Focus = focus };
+    }
+
+    // While the pause menu or the info box is shown, the focus helper rings its items (the shapes a tap
+    // finds on the navigation layer); confirm acts exactly as a tap released on the focused item.
+    private static FocusGroup BuildFocus(Scene scene, SceneObject camera, PlimController controller)
+    {
+        var obj = scene.CreateObject("panel-focus", camera);
+        var focus = obj.AddComponent<FocusGroup>();
+        focus.ring = SceneArt.Draw(scene, "focus-ring", SceneArt.Picture("focus_ring", new Vector2(0.64f, 0.64f), new Color(255, 200, 80, 160)),
+            obj, Vector2.Zero, "panels", 50);
+        focus.ring.Object.SetActive(false);
+        focus.panels.AddRange(new[] { controller.mainMenu!, controller.infoBox! });
+        focus.isItem = static o => o.Layer == NavigationLayer && o.GetComponent<BoxShape>() != null;
+        focus.itemBounds = static o => o.GetComponent<BoxShape>() is { } box ? Bounds.FromMinMax(box.Bounds.Min, box.Bounds.Max) : null;
+        focus.activate = item =>
+        {
+            DebugLog.Log(item.Name);
+            controller.ActOnItem(item.Name);
+        };
+        return focus;
     }
 
     // ------------------------------------------------------------------ blob
