@@ -1,4 +1,3 @@
-using Microsoft.Xna.Framework;
 using Plim.Engine.Core;
 using Plim.Engine.Physics;
 
@@ -15,11 +14,6 @@ namespace Plim.Level;
 // | each falling physics step     | —                | true if ICE   | ICE: SOLID emblem or not      | on              |
 public partial class Game
 {
-    private static readonly Vector2 SlipOffsetFluid = new(0, 0.1037884f);
-    private static readonly Vector2 SlipSizeFluid = new(0.36f, 0.3921987f);
-    private static readonly Vector2 SlipOffsetSolid = new(0, -5.602837e-5f);
-    private static readonly Vector2 SlipSizeSolid = new(0.36f, 0.5998874f);
-
     /// <summary>
     /// Slippery ground: <paramref name="enable"/> (the blob is FLUID) raises the bottom of each slippery
     /// box so its solid part is shallower; false gives the full box. The top edge stays where it is.
@@ -28,8 +22,8 @@ public partial class Game
     {
         foreach (var box in slipGround)
         {
-            box.Offset = enable ? SlipOffsetFluid : SlipOffsetSolid;
-            box.Size = enable ? SlipSizeFluid : SlipSizeSolid;
+            box.Offset = enable ? TileKinds.SlipOffsetFluid : TileKinds.SlipOffsetSolid;
+            box.Size = enable ? TileKinds.SlipSizeFluid : TileKinds.SlipSizeSolid;
         }
     }
 

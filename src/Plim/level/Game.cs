@@ -174,13 +174,14 @@ public partial class Game : Behaviour
         var read = Read(level);
         var tileTemplate = Template(TILE_TAG);
         var pictures = tileTemplate.RequireComponent<Map>().sprite1.Count;
-        var fault = read.Ok ? LevelChecker.FindFault(read.File, pictures, starts.Count) : read.Fault;
-        if (fault != null)
+        LevelPlan? plan = null;
+        var fault = read.Fault;
+        if (read.Ok) LevelChecker.TryPlan(read.File, pictures, starts.Count, out plan, out fault);
+        if (plan == null)
         {
-            Refuse(fault);
+            Refuse(fault!);
             return;
         }
-        var file = read.File!;
         xmlDoc = read.Document;
 
         LevelSession.Current.ClearGround();
@@ -200,10 +201,10 @@ public partial class Game : Behaviour
         }
 
         tempStarData.locked = starData.locked;
-        PlaceStars(file);
-        MakeAwards(file, awardTemplate);
-        LayTiles(file, w, h, tileTemplate, converterTemplate, trapTemplate);
-        PlacePlayer(file);
+        PlaceStars(plan);
+        MakeAwards(plan, awardTemplate);
+        LayTiles(plan, w, h, tileTemplate, converterTemplate, trapTemplate);
+        PlacePlayer(plan);
     }
 
     private static LevelRead Read(int level)
@@ -224,13 +225,12 @@ public partial class Game : Behaviour
         if (brokenLevelNotice != null) brokenLevelNotice.SetActive(true);
     }
 
-    private void PlaceStars(LevelFile file)
+    private void PlaceStars(LevelPlan plan)
     {
-        for (var i = 0; i < file.Stars.Length; i++)
+        for (var i = 0; i < plan.Stars.Length; i++)
         {
-            var mark = file.Stars[i];
             var star = starts[i];
-            star.Position = new Vector3(mark.XValue, mark.YValue, 0);
+            star.Position = new Vector3(plan.Stars[i], 0);
             if (star.GetComponent<CircleShape>() is { } circle) circle.IsTrigger = true;
             starStatic[i] = star;
             if (starData.stars[i]) SceneObject.Destroy(star);
@@ -238,29 +238,29 @@ public partial class Game : Behaviour
         }
     }
 
-    private void MakeAwards(LevelFile file, SceneObject template)
+    private void MakeAwards(LevelPlan plan, SceneObject template)
     {
-        awardStatic = new SceneObject?[file.Awards.Length];
+        awardStatic = new SceneObject?[plan.Awards.Length];
         var z = template.Position.Z;
-        for (var i = 0; i < file.Awards.Length; i++)
+        for (var i = 0; i < plan.Awards.Length; i++)
         {
-            var mark = file.Awards[i];
-            var award = SceneObject.Copy(template, new Vector3(mark.XValue, mark.YValue, z), 0);
+            var mark = plan.Awards[i];
+            var award = SceneObject.Copy(template, new Vector3(mark.At, z), 0);
             awardStatic[i] = award;
             var reward = award.GetComponent<RewardController>();
             var renderer = award.GetComponent<SpriteRenderer>();
             switch (mark.Type)
             {
-                case "SOLID":
+                case AwardType.SOLID:
                     Grant(reward, renderer, EmblemType.SOLID, emblemController?.EmblemSolid());
                     break;
-                case "ANOMALY":
+                case AwardType.ANOMALY:
                     Grant(reward, renderer, EmblemType.FLUID, emblemController?.EmblemAnomaly());
                     break;
-                case "AERO":
+                case AwardType.AERO:
                     Grant(reward, renderer, EmblemType.GAS, emblemController?.EmblemAero());
                     break;
-                case "RANDOM":
+                case AwardType.RANDOM:
                     // The template's picture stays, so the draw is a surprise.
                     if (reward != null)
                         reward.emblemType = Device.Random.Range(0, 2) switch
@@ -281,42 +281,36 @@ public partial class Game : Behaviour
         if (renderer != null) renderer.Sprite = picture;
     }
 
-    private void LayTiles(LevelFile file, float w, float h, SceneObject tileTemplate, SceneObject converterTemplate,
+    private void LayTiles(LevelPlan plan, float w, float h, SceneObject tileTemplate, SceneObject converterTemplate,
         SceneObject trapTemplate)
     {
         arrayTile = new SceneObject?[COLUMNS, CELLS];
-        var deepest = 0;
-        foreach (var column in file.Columns) deepest = Math.Max(deepest, column.Cells.Length);
-        LevelArea = Bounds.FromMinMax(new Vector2(ORIGIN_X - w / 2, ORIGIN_Y - h * (deepest - 0.5f)),
-            new Vector2(ORIGIN_X + w * (file.Columns.Length - 0.5f), ORIGIN_Y + h / 2));
-        for (var i = 0; i < file.Columns.Length; i++)
+        LevelArea = Bounds.FromMinMax(new Vector2(ORIGIN_X - w / 2, ORIGIN_Y - h * (plan.Depth - 0.5f)),
+            new Vector2(ORIGIN_X + w * (plan.Columns.Length - 0.5f), ORIGIN_Y + h / 2));
+        for (var i = 0; i < plan.Columns.Length; i++)
         {
             var x = w * i + ORIGIN_X;
-            var cells = file.Columns[i].Cells;
+            var cells = plan.Columns[i];
             for (var j = 0; j < cells.Length; j++)
             {
                 var y = ORIGIN_Y - h * j;
-                var t = cells[j].Text;
-                switch (t)
+                var tile = cells[j];
+                switch (tile.Kind)
                 {
-                    case TileCode.FIRE_CONVERTER:
-                        MakeConverter(converterTemplate, x, y, ConverterType.FIRE);
+                    case TileKind.Empty:
                         continue;
-                    case TileCode.ICE_CONVERTER:
-                        MakeConverter(converterTemplate, x, y, ConverterType.ICE);
+                    case TileKind.Converter:
+                        MakeConverter(converterTemplate, x, y, tile == TileKinds.FireConverter ? ConverterType.FIRE : ConverterType.ICE);
                         continue;
-                    case TileCode.EMPTY:
+                    case TileKind.Trap:
+                        var trap = SceneObject.Copy(trapTemplate, new Vector3(x, y, 0), 0);
+                        if (tile == TileKinds.TrapHanging && trap.GetComponent<SpriteRenderer>() is { } look) look.FlipY = true;
+                        if (trap.GetComponent<BoxShape>() is { } trapBox) trapBox.IsTrigger = true;
+                        continue;
+                    default:
+                        MakeTile(tileTemplate, i, j, tile, x, y, h);
                         continue;
                 }
-                TileCode.IsWellFormed(t, out var c);
-                if (TileCode.IsTrap(c))
-                {
-                    var trap = SceneObject.Copy(trapTemplate, new Vector3(x, y, 0), 0);
-                    if (c == TileCode.TRAP_HANGING && trap.GetComponent<SpriteRenderer>() is { } look) look.FlipY = true;
-                    if (trap.GetComponent<BoxShape>() is { } trapBox) trapBox.IsTrigger = true;
-                    continue;
-                }
-                MakeTile(tileTemplate, i, j, t, c, x, y, h);
             }
         }
     }
@@ -333,99 +327,72 @@ public partial class Game : Behaviour
         else converter.Ice();
     }
 
-    // Offsets and sizes of the special tiles, in the tile's own units, for a 0.36 × 0.6 tile.
-    private static readonly Vector2 BoxOffset = new(0, 0.08034801f);
-    private static readonly Vector2 BoxSize = new(0.3f, 0.4390795f);
-    private const float BoxCapsuleWidth = 0.3f;
-    private static readonly Vector2 PlatformOffset = new(0, 0.107545f);
-    private static readonly Vector2 PlatformSize = new(0.36f, 0.3846853f);
-    private static readonly Vector2 SlipCapsuleOffset = new(0, -0.05268759f);
-    private const float SlipCapsuleHeight = 0.5006855f;
-
-    private void MakeTile(SceneObject template, int i, int j, string t, int c, float x, float y, float h)
+    // The tile template's shapes fit a ground cell; the table gives the other kinds theirs.
+    private void MakeTile(SceneObject template, int i, int j, TileType type, float x, float y, float h)
     {
         var tile = SceneObject.Copy(template, new Vector3(x, y, 0), 0, compositeCollider);
         arrayTile![i, j] = tile;
-        tile.Name = t;
+        tile.Name = type.Text;
         var map = tile.RequireComponent<Map>();
-        if (tile.GetComponent<SpriteRenderer>() is { } renderer) renderer.Sprite = map.sprite1[c - 1];
+        if (tile.GetComponent<SpriteRenderer>() is { } renderer) renderer.Sprite = map.sprite1[type.Code - 1];
         var capsule = tile.RequireComponent<CapsuleShape>();
         var box = tile.RequireComponent<BoxShape>();
         capsule.IsTrigger = true;
         box.IsTrigger = false;
-        box.UsedByComposite = true;
+        box.UsedByComposite = type.JoinsOutline;
+        if (type.Kind != TileKind.Ground) map.type = type.Ground;
 
-        switch (t)
+        switch (type.Kind)
         {
-            case "16":
-            case "17":
-                map.type = GroundType.WOOD_BOX;
+            case TileKind.WoodBox:
+            case TileKind.IronBox:
                 var body = tile.AddComponent<RigidBody>();
                 body.Mass = 1;
                 body.FreezeRotation = true;
-                if (t == "17")
-                {
-                    body.BodyType = BodyType.Kinematic;
-                    ironBox.Add(body);
-                }
-                else
-                {
-                    woodBox.Add(body);
-                }
-                box.UsedByComposite = false;
+                if (type.Kind == TileKind.IronBox) body.BodyType = BodyType.Kinematic;
                 capsule.IsTrigger = false;
-                box.Offset = BoxOffset;
-                box.Size = BoxSize;
-                capsule.Size = new Vector2(BoxCapsuleWidth, capsule.Size.Y);
+                box.Offset = TileKinds.BoxOffset;
+                box.Size = TileKinds.BoxSize;
+                capsule.Size = new Vector2(TileKinds.BoxCapsuleWidth, capsule.Size.Y);
                 // The box's shape fills the top of its cell; set it down on the cell's floor, so an
                 // iron box (which never falls) and a box fixed by a FLUID or GAS start do not hang in the air.
-                tile.Position = new Vector3(x, y - (h / 2 + BoxOffset.Y - BoxSize.Y / 2), 0);
+                tile.Position = new Vector3(x, y - (h / 2 + TileKinds.BoxOffset.Y - TileKinds.BoxSize.Y / 2), 0);
                 break;
-            case "7":
-            case "8":
-            case "9":
-                box.Offset = PlatformOffset;
-                box.Size = PlatformSize;
-                box.UsedByComposite = false;
-                map.type = GroundType.TERRAIN;
-                flyGround.Add(tile);
+            case TileKind.OneWay:
+            case TileKind.Thin:
+                box.Offset = TileKinds.PlatformOffset;
+                box.Size = TileKinds.PlatformSize;
                 break;
-            case "14":
-                box.Offset = PlatformOffset;
-                box.Size = PlatformSize;
-                box.UsedByComposite = false;
+            case TileKind.Slippery:
+                capsule.Offset = TileKinds.SlipCapsuleOffset;
+                capsule.Size = new Vector2(capsule.Bounds.Size.X, TileKinds.SlipCapsuleHeight);
                 break;
-            case "10":
-            case "11":
-            case "12":
-            case "15":
-                map.type = GroundType.SLIPERY;
-                capsule.Offset = SlipCapsuleOffset;
-                capsule.Size = new Vector2(capsule.Bounds.Size.X, SlipCapsuleHeight);
-                slipGround.Add(box);
-                box.UsedByComposite = false;
-                break;
-            case "20":
-                box.UsedByComposite = false;
+            case TileKind.Goal:
                 box.IsTrigger = true;
                 break;
         }
+
+        switch (type.Registry)
+        {
+            case GroundRegistry.FlyGround: flyGround.Add(tile); break;
+            case GroundRegistry.SlipGround: slipGround.Add(box); break;
+            case GroundRegistry.WoodBox: woodBox.Add(tile.RequireComponent<RigidBody>()); break;
+            case GroundRegistry.IronBox: ironBox.Add(tile.RequireComponent<RigidBody>()); break;
+        }
     }
 
-    private void PlacePlayer(LevelFile file)
+    private void PlacePlayer(LevelPlan plan)
     {
-        if (plim == null || file.Players.Length != 1) return;
-        var mark = file.Players[0];
-        DebugLog.Log("player type=" + (mark.Type ?? ""));
-        var type = mark.Type ?? "";
+        if (plim == null || plan.Start is not { } start) return;
+        DebugLog.Log("player type=" + start.TypeText);
         var z = plim.Object.Position.Z;
-        plim.Object.Position = new Vector3(mark.XValue, mark.YValue, z);
-        switch (type)
+        plim.Object.Position = new Vector3(start.At, z);
+        switch (start.State)
         {
-            case "FLUID":
+            case PlimType.FLUID:
                 plim.Melt();
                 break;
-            case "GAS":
+            case PlimType.GAS:
                 plim.Vapour();
                 break;
         }

@@ -1,8 +1,13 @@
+using System.Collections.Immutable;
+using System.Diagnostics.CodeAnalysis;
+using Microsoft.Xna.Framework;
+
 namespace Plim.Level;
 
 /// <summary>
-/// Finds the first fault of a level file, in the order the builder uses the elements (stars, awards,
-/// columns, player), so a level is either built whole or not at all.
+/// Checks a level file in the order the builder uses the elements (stars, awards, columns, player) and
+/// turns it into the <see cref="LevelPlan"/> the builder lays out, so a level is either built whole or
+/// not at all, and each text of the file is read once.
 /// </summary>
 public static class LevelChecker
 {
@@ -10,58 +15,110 @@ public static class LevelChecker
     public const int MaxCells = 30;
     public const int MaxStars = 5;
 
+    /// <summary>The first fault of the file, or null when it can be built.</summary>
+    public static LevelFault? FindFault(LevelFile file, int pictureCount, int starSlots = MaxStars) =>
+        TryPlan(file, pictureCount, starSlots, out _, out var fault) ? null : fault;
+
     /// <param name="pictureCount">how many pictures the tile template's list holds; code c needs c of them</param>
     /// <param name="starSlots">how many star objects the scene offers (at most <see cref="MaxStars"/>)</param>
-    public static LevelFault? FindFault(LevelFile file, int pictureCount, int starSlots = MaxStars)
+    public static bool TryPlan(LevelFile file, int pictureCount, int starSlots,
+        [NotNullWhen(true)] out LevelPlan? plan, [NotNullWhen(false)] out LevelFault? fault)
     {
-        var stars = Math.Min(starSlots, MaxStars);
+        plan = null;
+        var slots = Math.Min(starSlots, MaxStars);
+        var stars = ImmutableArray.CreateBuilder<Vector2>(file.Stars.Length);
         for (var i = 0; i < file.Stars.Length; i++)
         {
             var star = file.Stars[i];
-            if (i >= stars)
-                return At(file, star, $"is star {i + 1}, but a level holds at most {stars}");
-            if (Position(file, star) is { } fault) return fault;
+            if (i >= slots)
+            {
+                fault = At(file, star, $"is star {i + 1}, but a level holds at most {slots}");
+                return false;
+            }
+            if (!Position(file, star, out var at, out fault)) return false;
+            stars.Add(at);
         }
 
+        var awards = ImmutableArray.CreateBuilder<AwardPlan>(file.Awards.Length);
         foreach (var award in file.Awards)
         {
-            if (Position(file, award) is { } fault) return fault;
-            if (award.Type == null) return At(file, award, "has no \"type\"");
+            if (!Position(file, award, out var at, out fault)) return false;
+            if (award.Type == null)
+            {
+                fault = At(file, award, "has no \"type\"");
+                return false;
+            }
+            awards.Add(new AwardPlan(at, award.Type switch
+            {
+                "SOLID" => AwardType.SOLID,
+                "ANOMALY" => AwardType.ANOMALY,
+                "AERO" => AwardType.AERO,
+                "RANDOM" => AwardType.RANDOM,
+                _ => AwardType.Other,
+            }));
         }
 
+        var columns = ImmutableArray.CreateBuilder<ImmutableArray<TileType>>(file.Columns.Length);
         for (var i = 0; i < file.Columns.Length; i++)
         {
             var column = file.Columns[i];
             if (i >= MaxColumns)
-                return new LevelFault(file.Source, "tilerow", column.Line,
-                    $"is column {i + 1}, but a level holds at most {MaxColumns}");
+            {
+                fault = new LevelFault(file.Source, "tilerow", column.Line, $"is column {i + 1}, but a level holds at most {MaxColumns}");
+                return false;
+            }
+            var cells = ImmutableArray.CreateBuilder<TileType>(column.Cells.Length);
             for (var j = 0; j < column.Cells.Length; j++)
             {
                 var cell = column.Cells[j];
-                LevelFault CellFault(string problem) =>
-                    new(file.Source, cell.Element, cell.Line, $"(column {i + 1}, cell {j + 1}) {problem}");
-
-                if (j >= MaxCells) return CellFault($"is one cell too many: a column holds at most {MaxCells}");
-                if (!TileCode.IsWellFormed(cell.Text, out var code))
-                    return CellFault($"has the bad tile code \"{cell.Text}\"");
-                if (TileCode.MakesTile(cell.Text, code) && code > pictureCount)
-                    return CellFault($"has the tile code {code}, but the tile list holds {pictureCount} pictures");
+                string? problem = null;
+                var tile = TileKinds.Parse(cell.Text);
+                if (j >= MaxCells) problem = $"is one cell too many: a column holds at most {MaxCells}";
+                else if (tile == null) problem = $"has the bad tile code \"{cell.Text}\"";
+                else if (tile.IsGridTile && tile.Code > pictureCount)
+                    problem = $"has the tile code {tile.Code}, but the tile list holds {pictureCount} pictures";
+                if (problem != null)
+                {
+                    fault = new LevelFault(file.Source, cell.Element, cell.Line, $"(column {i + 1}, cell {j + 1}) {problem}");
+                    return false;
+                }
+                cells.Add(tile!);
             }
+            columns.Add(cells.MoveToImmutable());
         }
 
+        StartPlan? start = null;
         foreach (var player in file.Players)
-            if (Position(file, player) is { } fault) return fault;
+        {
+            if (!Position(file, player, out var at, out fault)) return false;
+            var state = player.Type switch { "FLUID" => PlimType.FLUID, "GAS" => PlimType.GAS, _ => PlimType.ICE };
+            start = new StartPlan(at, state, player.Type ?? "");
+        }
+        // The builder places the player only when the file names exactly one.
+        if (file.Players.Length != 1) start = null;
 
-        return null;
+        plan = new LevelPlan(columns.MoveToImmutable(), stars.MoveToImmutable(), awards.MoveToImmutable(), start);
+        fault = null;
+        return true;
     }
 
-    private static LevelFault? Position(LevelFile file, LevelMark mark) =>
-        Number(file, mark, "x", mark.X) ?? Number(file, mark, "y", mark.Y);
-
-    private static LevelFault? Number(LevelFile file, LevelMark mark, string name, string? text)
+    private static bool Position(LevelFile file, LevelMark mark, out Vector2 at, [NotNullWhen(false)] out LevelFault? fault)
     {
-        if (text == null) return At(file, mark, $"has no \"{name}\"");
-        return LevelNumber.TryParse(text, out _) ? null : At(file, mark, $"has \"{name}\" = \"{text}\", which is not a number");
+        at = default;
+        if (!Number(file, mark, "x", mark.X, out var x, out fault) || !Number(file, mark, "y", mark.Y, out var y, out fault))
+            return false;
+        at = new Vector2(x, y);
+        return true;
+    }
+
+    private static bool Number(LevelFile file, LevelMark mark, string name, string? text, out float value,
+        [NotNullWhen(false)] out LevelFault? fault)
+    {
+        value = 0;
+        fault = null;
+        if (text == null) fault = At(file, mark, $"has no \"{name}\"");
+        else if (!LevelNumber.TryParse(text, out value)) fault = At(file, mark, $"has \"{name}\" = \"{text}\", which is not a number");
+        return fault == null;
     }
 
     private static LevelFault At(LevelFile file, LevelMark mark, string problem) =>

@@ -10,16 +10,9 @@ public sealed record LevelColumn(int Line, ImmutableArray<LevelCell> Cells);
 
 /// <summary>
 /// A "star", "award" or "player" element: its attributes as written (null when absent) and its line.
-/// The numbers are read by <see cref="LevelNumber"/> once the file has passed <see cref="LevelChecker"/>.
+/// <see cref="LevelChecker"/> reads the numbers into the level's plan.
 /// </summary>
-public sealed record LevelMark(string Element, int Line, string? X, string? Y, string? Type)
-{
-    public float XValue => LevelNumber.TryParse(X, out var v) ? v : throw Unchecked("x");
-    public float YValue => LevelNumber.TryParse(Y, out var v) ? v : throw Unchecked("y");
-
-    private InvalidOperationException Unchecked(string attribute) =>
-        new($"<{Element}> at line {Line} has no valid \"{attribute}\"; check the file first");
-}
+public sealed record LevelMark(string Element, int Line, string? X, string? Y, string? Type);
 
 /// <summary>
 /// What a level file says, in document order per element kind, each element with its line number.

@@ -26,8 +26,8 @@ public static class LevelWriter
     /// </summary>
     public static string CodeOfTile(bool presentAndActive, string? pictureName, IReadOnlyList<string?> pictureNames)
     {
-        if (!presentAndActive) return TileCode.EMPTY;
-        var code = TileCode.EMPTY;
+        var code = TileKinds.Empty.Text;
+        if (!presentAndActive) return code;
         if (pictureName != null)
         {
             for (var k = 0; k < pictureNames.Count; k++)
@@ -39,8 +39,8 @@ public static class LevelWriter
                 }
             }
         }
-        if (pictureName == FIRE_CONVERTER_PICTURE) code = TileCode.FIRE_CONVERTER;
-        else if (pictureName == ICE_CONVERTER_PICTURE) code = TileCode.ICE_CONVERTER;
+        if (pictureName == FIRE_CONVERTER_PICTURE) code = TileKinds.FireConverter.Text;
+        else if (pictureName == ICE_CONVERTER_PICTURE) code = TileKinds.IceConverter.Text;
         return code;
     }
 
@@ -72,9 +72,7 @@ public static class LevelWriter
             var j = 0;
             foreach (var cell in columns[i].Elements())
             {
-                var text = cell.Value;
-                var keep = TileCode.IsConverter(text) ||
-                           (TileCode.IsWellFormed(text, out var code) && TileCode.IsTrap(code));
+                var keep = TileKinds.Parse(cell.Value)?.Kind is TileKind.Converter or TileKind.Trap;
                 if (!keep) cell.Value = cellCode(i, j);
                 j++;
             }

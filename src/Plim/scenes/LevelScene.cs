@@ -26,9 +26,9 @@ namespace Plim.scenes;
 /// </summary>
 public static class LevelScene
 {
-    public const float TILE_WIDTH = 0.36f;
-    public const float TILE_HEIGHT = 0.6f;
-    public const int TILE_PICTURES = 33;
+    public const float TILE_WIDTH = TileKinds.Width;
+    public const float TILE_HEIGHT = TileKinds.Height;
+    public const int TILE_PICTURES = TileKinds.PictureCount;
 
     /// <summary>Physics layer of the tiles and boxes: the ground the player stands on.</summary>
     public const string GROUND_LAYER = LevelRig.GroundLayer;
@@ -134,10 +134,10 @@ public static class LevelScene
                 18 => SceneArt.Picture($"converter_{2 * (page - 1)}", cell, new Color(0xff, 0x6a, 0x3d)),
                 19 => SceneArt.Picture($"converter_{2 * (page - 1) + 1}", cell, new Color(0x5f, 0xd8, 0xff)),
                 23 or 24 => SceneArt.Picture($"trap_{theme.Look}_0", cell, new Color(0xc0, 0x39, 0x4b)),
-                7 or 8 or 9 or 14 => SceneArt.Picture(name, new Vector2(TILE_WIDTH, 0.3846853f), theme.Plank, new Vector2(0.5f, 0.2205f)),
+                7 or 8 or 9 or 14 => SceneArt.Picture(name, TileKinds.PlatformSize, theme.Plank, new Vector2(0.5f, 0.2205f)),
                 10 or 11 or 12 or 15 => SceneArt.Picture(name, cell, new Color(0xbf, 0xe9, 0xff)),
-                16 => SceneArt.Picture(name, new Vector2(0.3f, 0.4390795f), new Color(0xc8, 0x8a, 0x4a), new Vector2(0.5f, 0.3166f)),
-                17 => SceneArt.Picture(name, new Vector2(0.3f, 0.4390795f), new Color(0x7d, 0x86, 0x96), new Vector2(0.5f, 0.3166f)),
+                16 => SceneArt.Picture(name, TileKinds.BoxSize, new Color(0xc8, 0x8a, 0x4a), new Vector2(0.5f, 0.3166f)),
+                17 => SceneArt.Picture(name, TileKinds.BoxSize, new Color(0x7d, 0x86, 0x96), new Vector2(0.5f, 0.3166f)),
                 20 => SceneArt.Picture(name, cell, new Color(0xff, 0xc8, 0x3d)),
                 21 or 22 => SceneArt.Picture(name, cell, c == 21 ? new Color(0x9a, 0x9e, 0xa8) : new Color(0x8e, 0x7a, 0xb8)),
                 25 => SceneArt.Picture(name, new Vector2(TILE_WIDTH, 0.2f), new Color(0x9a, 0x9e, 0xa8), new Vector2(0.5f, 1.5f)),
@@ -149,7 +149,7 @@ public static class LevelScene
         // The capsule: for a box it becomes the solid part inside the box's own (so the box rests on
         // its box); for slippery ground, at 0.5 high, its width makes it a circle that reaches just
         // above the surface, so a blob standing there overlaps it.
-        tile.AddComponent(new CapsuleShape { Offset = new Vector2(0, 0.08034801f), Size = new Vector2(0.76f, 0.4390795f), IsTrigger = true });
+        tile.AddComponent(new CapsuleShape { Offset = TileKinds.CapsuleOffset, Size = TileKinds.CapsuleSize, IsTrigger = true });
     }
 
     private static void BuildConverterTemplate(Scene scene, int page)

@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Plim.Level;
 
 namespace Plim.Tests.Level;
@@ -58,6 +59,42 @@ public class LevelCheckerTests
             "<player x=\"1\" y=\"2\" />");
 
         Assert.Null(Check(text));
+    }
+
+    [Fact]
+    public void A_level_that_passes_becomes_the_plan_the_builder_lays_out()
+    {
+        var text = Doc(
+            Column("0", "7", "16", "18"),
+            Column("24"),
+            "<star x=\"-5.8\" y=\"16\" />", "<star x=\"+1.25\" y=\"-0.5\" />",
+            "<award x=\"1\" y=\"2\" type=\"AERO\" />", "<award x=\"3\" y=\"4\" type=\"aero\" />",
+            "<award x=\"5\" y=\"6\" type=\"RANDOM\" />",
+            "<player x=\"0.5\" y=\"14\" type=\"FLUID\" />");
+        var read = LevelReader.Read("t.xml", text);
+
+        Assert.True(LevelChecker.TryPlan(read.File!, Pictures, 5, out var plan, out var fault), fault?.Describe());
+        Assert.Equal([[TileKinds.Empty, TileKinds.Of(7), TileKinds.Of(16), TileKinds.FireConverter], [TileKinds.TrapHanging]],
+            plan.Columns.Select(c => c.ToArray()));
+        Assert.Equal([TileKind.Empty, TileKind.OneWay, TileKind.WoodBox, TileKind.Converter], plan.Columns[0].Select(t => t.Kind));
+        Assert.Equal(4, plan.Depth);
+        Assert.Equal([new Vector2(-5.8f, 16), new Vector2(1.25f, -0.5f)], plan.Stars.ToArray());
+        Assert.Equal([new AwardPlan(new Vector2(1, 2), AwardType.AERO), new AwardPlan(new Vector2(3, 4), AwardType.Other),
+            new AwardPlan(new Vector2(5, 6), AwardType.RANDOM)], plan.Awards.ToArray());
+        Assert.Equal(new StartPlan(new Vector2(0.5f, 14), PlimType.FLUID, "FLUID"), plan.Start);
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("<player x=\"1\" y=\"2\" />", PlimType.ICE)]
+    [InlineData("<player x=\"1\" y=\"2\" type=\"GAS\" />", PlimType.GAS)]
+    [InlineData("<player x=\"1\" y=\"2\" type=\"ICE\" /><player x=\"1\" y=\"2\" />", null)]
+    public void The_plan_has_a_start_only_for_exactly_one_player(string players, PlimType? state)
+    {
+        var read = LevelReader.Read("t.xml", Doc(players));
+
+        Assert.True(LevelChecker.TryPlan(read.File!, Pictures, 5, out var plan, out _));
+        Assert.Equal(state, plan.Start?.State);
     }
 
     [Fact]

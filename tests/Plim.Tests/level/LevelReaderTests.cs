@@ -34,8 +34,7 @@ public class LevelReaderTests
         // Nesting is not read: a star inside a star is still the next star.
         Assert.Equal([(9, "1.5"), (11, "0"), (11, "2")], file.Stars.Select(s => (s.Line, s.X)));
         Assert.Equal(new LevelMark("award", 12, "1", "2", "RANDOM"), Assert.Single(file.Awards));
-        var player = Assert.Single(file.Players);
-        Assert.Equal((0.5f, 14f, "GAS"), (player.XValue, player.YValue, player.Type));
+        Assert.Equal(new LevelMark("player", 13, "0.5", "14", "GAS"), Assert.Single(file.Players));
     }
 
     [Fact]

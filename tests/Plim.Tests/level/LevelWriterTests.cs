@@ -73,11 +73,11 @@ public class LevelWriterTests
     {
         var text = File.ReadAllText(LevelFilesTests.LevelPath(n)).ReplaceLineEndings("\n");
         var read = LevelReader.Read("l", text);
-        var file = read.File!;
+        Assert.True(LevelChecker.TryPlan(read.File!, TileKinds.PictureCount, LevelChecker.MaxStars, out var plan, out _));
 
-        LevelWriter.Rewrite(read.Document!, (i, j) => file.Columns[i].Cells[j].Text,
-            file.Stars.Select(s => (Vector2?)new Vector2(s.XValue, s.YValue)).ToList(),
-            file.Awards.Select(a => (Vector2?)new Vector2(a.XValue, a.YValue)).ToList());
+        LevelWriter.Rewrite(read.Document!, (i, j) => plan.Columns[i][j].Text,
+            plan.Stars.Select(s => (Vector2?)s).ToList(),
+            plan.Awards.Select(a => (Vector2?)a.At).ToList());
 
         Assert.Equal(text, LevelWriter.ToText(read.Document!));
     }
