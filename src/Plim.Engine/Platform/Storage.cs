@@ -17,11 +17,20 @@ public static class Storage
     {
         get
         {
-            var dir = _local ?? (_dataDirectory ??= DefaultDirectory());
+            var dir = DataDirectoryPath;
             Directory.CreateDirectory(dir);
             return dir;
         }
         set => _dataDirectory = Path.GetFullPath(value);
+    }
+
+    /// <summary>The data directory's path, without creating it.</summary>
+    public static string DataDirectoryPath
+    {
+        get
+        {
+            return _local ?? (_dataDirectory ??= DefaultDirectory());
+        }
     }
 
     /// <summary>

@@ -11,7 +11,7 @@ public sealed class SaveData
     public const string SAVE_FILE_NAME = "/id.brackwyn.plim";
 
     /// <summary>The save file is at most a few kilobytes; anything far larger is not one.</summary>
-    private const long MaxSaveFileBytes = 1 << 20;
+    internal const long MaxSaveFileBytes = 1 << 20;
 
     /// <summary>This instance's copy of the progress record; null until the first load.</summary>
     public GameData? data;
@@ -22,30 +22,17 @@ public sealed class SaveData
     public GameData getData() => data ?? Load();
 
     /// <summary>
-    /// Reads the save file into a new copy, creating the file empty if there is none. A file that does
-    /// not decode gives a fresh record and a diagnostic line; failing to open the file is not caught.
+    /// Reads the save file into a new copy, creating the file empty if there is none. A file that cannot
+    /// be opened or does not decode gives a fresh record and one diagnostic line with the reason.
     /// </summary>
     public GameData Load()
     {
-        byte[] bytes;
-        string? failure = null;
-        using (var file = new FileStream(SavePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read))
-        {
-            DebugLog.Log(Path.GetFullPath(file.Name));
-            if (file.Length > MaxSaveFileBytes)
-            {
-                bytes = Array.Empty<byte>();
-                failure = $"The save file is {file.Length} bytes, too large to be a save file.";
-            }
-            else
-            {
-                bytes = new byte[file.Length];
-                file.ReadExactly(bytes);
-            }
-        }
-
+        var path = Storage.DataDirectoryPath + SAVE_FILE_NAME;
+        DebugLog.Log(Path.GetFullPath(path));
         data = new GameData();
-        var decoded = failure == null ? SaveFileReader.TryDecode(bytes, out failure) : null;
+        TryCreateFolder();
+        var bytes = ReadSaveFile(path, out var failure);
+        var decoded = bytes != null ? SaveFileReader.TryDecode(bytes, out failure) : null;
         if (decoded == null)
         {
             DebugLog.Log("Save file not loaded: " + failure);
@@ -55,22 +42,115 @@ public sealed class SaveData
         return data;
     }
 
-    /// <summary>Writes this instance's copy; it must have been loaded first.</summary>
-    public void Save()
+    // A folder that cannot be made shows up as a file that cannot be created, with its reason.
+    private static void TryCreateFolder()
+    {
+        try
+        {
+            Directory.CreateDirectory(Storage.DataDirectoryPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>The save file's bytes, or null and the reason it cannot be read.</summary>
+    private static byte[]? ReadSaveFile(string path, out string? failure)
+    {
+        failure = null;
+        if (Directory.Exists(path))
+        {
+            failure = $"{path} is a folder, not a save file.";
+            return null;
+        }
+        FileStream file;
+        try
+        {
+            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A save the player may read but not write is still their progress. A file of no length
+            // (a pipe or device among them) has nothing to read, and opening it for reading could block.
+            var length = File.Exists(path) ? new FileInfo(path).Length : 0;
+            if (length == 0)
+            {
+                failure = $"The save file cannot be opened: {ex.Message}";
+                return null;
+            }
+            try
+            {
+                file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                failure = $"The save file cannot be opened: {again.Message}";
+                return null;
+            }
+        }
+        using (file)
+        {
+            if (!file.CanSeek)
+            {
+                failure = $"{path} is not an ordinary file.";
+                return null;
+            }
+            if (file.Length > MaxSaveFileBytes)
+            {
+                failure = $"The save file is {file.Length} bytes, too large to be a save file.";
+                return null;
+            }
+            var bytes = new byte[file.Length];
+            try
+            {
+                file.ReadExactly(bytes);
+            }
+            catch (IOException ex)
+            {
+                failure = $"The save file cannot be read: {ex.Message}";
+                return null;
+            }
+            return bytes;
+        }
+    }
+
+    /// <summary>Writes this instance's copy; it must have been loaded first. False when it could not be written.</summary>
+    public bool Save()
     {
         if (data == null)
             throw new InvalidOperationException("SaveData.Save() needs a loaded record: call getData() or Load() first.");
-        Save(data);
+        return Save(data);
     }
 
     /// <summary>
     /// Writes <paramref name="gameData"/> to the save file; this instance's own copy is left as it is.
-    /// The previous save stays whole until the new one is completely on disk; a failure is thrown.
+    /// The previous save stays whole until the new one is completely on disk. A save that cannot be
+    /// written is logged and reported to <see cref="SaveFailure"/>, and the game goes on: false.
     /// </summary>
-    public void Save(GameData gameData)
+    public bool Save(GameData gameData)
     {
         var bytes = SaveFileWriter.Encode(gameData);
-        AtomicFile.Write(SavePath, bytes);
+        string path;
+        try
+        {
+            path = SavePath;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            SaveFailure.Report(Storage.DataDirectoryPath + SAVE_FILE_NAME, ex);
+            return false;
+        }
+        try
+        {
+            UnreadableSaves.KeepBeforeOverwrite(path);
+            AtomicFile.Write(path, bytes);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            SaveFailure.Report(Path.GetFullPath(path), ex);
+            return false;
+        }
     }
 
     /// <summary>Writes a picture cache file holding exactly <paramref name="bytes"/>.</summary>

@@ -160,7 +160,7 @@ public sealed class SaveDataTests : IDisposable
     }
 
     [Fact]
-    public void ASaveThatCannotStartLeavesThePreviousSaveAndThrows()
+    public void ASaveThatCannotStartLeavesThePreviousSaveAndSaysSo()
     {
         var previous = SaveFileFormatTests.Sample();
         new SaveData().Save(previous);
@@ -168,15 +168,15 @@ public sealed class SaveDataTests : IDisposable
 
         var store = new SaveData();
         store.getData().health = 1;
-        var error = Assert.ThrowsAny<Exception>(() => store.Save());
-        Assert.True(error is IOException or UnauthorizedAccessException, error.ToString());
+        Assert.False(store.Save());
+        Assert.Contains(DebugLog.Lines, l => l.StartsWith("Progress not saved to " + _dir.SaveFile, StringComparison.Ordinal));
 
         Directory.Delete(_dir.SaveFile + ".tmp");
         SaveFileFormatTests.AssertSameRecord(previous, new SaveData().getData());
     }
 
     [FullDiskFact]
-    public void ASaveThatFailsHalfWayOnAFullDiskLeavesThePreviousSaveAndThrows()
+    public void ASaveThatFailsHalfWayOnAFullDiskLeavesThePreviousSaveAndSaysSo()
     {
         var previous = SaveFileFormatTests.Sample();
         new SaveData().Save(previous);
@@ -185,8 +185,11 @@ public sealed class SaveDataTests : IDisposable
 
         var store = new SaveData();
         store.getData().health = 1;
-        var error = Assert.ThrowsAny<IOException>(() => store.Save());
-        Assert.Contains("space", error.Message, StringComparison.OrdinalIgnoreCase);
+        SaveFailure.Reset();
+        Assert.False(store.Save());
+        Assert.Contains(DebugLog.Lines, l => l.StartsWith("Progress not saved to " + _dir.SaveFile, StringComparison.Ordinal)
+            && l.Contains("space", StringComparison.OrdinalIgnoreCase));
+        Assert.Equal("the disk is full.", SaveFailure.TakeUntold()?.English);
 
         SaveFileFormatTests.AssertSameRecord(previous, new SaveData().getData());
         Assert.Equal(new[] { _dir.SaveFile }, Directory.GetFileSystemEntries(_dir.Path));
