@@ -5,6 +5,7 @@ using Plim.Engine.Core;
 using Plim.Engine.Drawing;
 using Plim.Engine.Platform;
 using Plim.Engine.Resources;
+using Plim.Progress;
 
 namespace Plim.Player;
 
@@ -19,6 +20,7 @@ public partial class PlimController
     {
         var data = sd.getData();
         var now = Device.Now;
+        var clamped = SaveLimits.ClampHealth(data, now);
         var elapsed = (long)Math.Floor((now - data.lastHealth).TotalSeconds);
         if (elapsed < 0) elapsed = 0;
         DebugLog.Log("elapse=" + elapsed.ToString(CultureInfo.InvariantCulture));
@@ -29,6 +31,10 @@ public partial class PlimController
             if (health > data.maxHealth) health = data.maxHealth;
             data.health = (int)health;
             data.lastHealth = new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerSecond, now.Kind);
+            sd.Save();
+        }
+        else if (clamped)
+        {
             sd.Save();
         }
         DebugLog.Log(Device.Now.ToString(CultureInfo.InvariantCulture));

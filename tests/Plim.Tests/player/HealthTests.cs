@@ -41,6 +41,33 @@ public class HealthTests
         Assert.Contains("elapse=" + Math.Max(0, (long)Math.Floor(ago)), DebugLog.Lines);
     }
 
+    // Numbers from a damaged or edited save: the row still fits the HUD, and the level starts at once.
+    [Theory]
+    [InlineData(2_000_000_000, 2_000_000_000, 0d, 15)]
+    [InlineData(40, 20, 0d, 15)]
+    [InlineData(-3, 15, 0d, 0)]
+    [InlineData(3, 15, -86400d * 365 * 100, 3)]
+    public void HostileHealthInTheSaveIsClampedBeforeTheRowIsDrawn(int health, int maxHealth, double ago, int icons)
+    {
+        using var world = new PlayerWorld(
+            services: new DeviceServices { Clock = () => Now, Language = SystemLanguage.English },
+            before: () =>
+            {
+                var sd = new SaveData();
+                sd.getData().health = health;
+                sd.getData().maxHealth = maxHealth;
+                sd.getData().lastHealth = Now.AddSeconds(-ago);
+                sd.Save();
+            });
+        world.Host.Step();
+        Assert.Equal(icons, world.Plim.healths.Count);
+        Assert.Single(DebugLog.Lines, l => l.StartsWith("Save file values out of range, clamped: ", StringComparison.Ordinal));
+        var saved = new SaveData().getData();
+        Assert.InRange(saved.health, 0, saved.maxHealth);
+        Assert.InRange(saved.maxHealth, 1, 15);
+        Assert.True(saved.lastHealth <= Now.AddDays(1));
+    }
+
     [Fact]
     public void TheIconsSitInARowBesideTheAvatar()
     {
