@@ -3,20 +3,18 @@ using Plim.Engine.Ui;
 
 namespace Plim;
 
-/// <summary>Texts by language: Indonesian and English get their text, any other language keeps the scene's.</summary>
+/// <summary>
+/// Texts by language: Indonesian gets the Indonesian text, English and every other language the English
+/// one, so no player meets an empty panel.
+/// </summary>
 public static class Texts
 {
-    public static string? Pick(string indonesian, string english) => Device.Language switch
-    {
-        SystemLanguage.Indonesian => indonesian,
-        SystemLanguage.English => english,
-        _ => null,
-    };
+    public static string Pick(string indonesian, string english) =>
+        Device.Language == SystemLanguage.Indonesian ? indonesian : english;
 
     public static void Set(TextElement? element, string indonesian, string english)
     {
         if (element == null) return;
-        var text = Pick(indonesian, english);
-        if (text != null) element.Text = text;
+        element.Text = Pick(indonesian, english);
     }
 }

@@ -53,11 +53,11 @@ public class AdvertisingFlowTests
         Assert.Contains("The ad was successfully shown.", DebugLog.Lines);
     }
 
-    // Language → the prompt's text (another language keeps the scene's).
+    // Language → the prompt's text; any other language reads English, never an empty box.
     [Theory]
     [InlineData(SystemLanguage.Indonesian, "Lihat Video dan kamu akan mendapatkan Hadiah", "Wooo..! anda mendapatkan emblem AERO")]
     [InlineData(SystemLanguage.English, "Watch video and You will be rewarded", "Great..! you got Emblem AERO")]
-    [InlineData(SystemLanguage.Other, "", "")]
+    [InlineData(SystemLanguage.Other, "Watch video and You will be rewarded", "Great..! you got Emblem AERO")]
     public void ThePromptAndTheAwardSpeakThePlayersLanguage(SystemLanguage language, string prompt, string granted)
     {
         using var world = WithAward(Ready, EmblemType.GAS, language);

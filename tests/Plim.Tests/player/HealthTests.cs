@@ -105,11 +105,10 @@ public class HealthTests
     }
 
     [Fact]
-    public void AThirdLanguageKeepsTheScenesText()
+    public void AThirdLanguageReadsTheEnglishText()
     {
         using var world = World(0, 1, SystemLanguage.Other);
-        var before = world.Plim.rewardedInfo!.Text;
         world.Host.Step();
-        Assert.Equal(before, world.Plim.rewardedInfo.Text);
+        Assert.Equal("Not enough Health! Wait for 5 seconds..", world.Plim.rewardedInfo!.Text);
     }
 }
