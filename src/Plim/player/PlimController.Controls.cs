@@ -6,6 +6,7 @@ using Plim.Engine.Input;
 using Plim.Engine.Physics;
 using Plim.Engine.Platform;
 using Plim.Level;
+using Plim.Progress;
 
 using Game = Plim.Level.Game;
 
@@ -169,6 +170,9 @@ public partial class PlimController
                 infoBox?.SetActive(false);
                 masking?.SetActive(false);
                 navigationActive = true;
+                break;
+            case SaveFailedNotice.OK_ITEM:
+                saveNotice?.Dismiss();
                 break;
             case "generate-button":
                 Game.GenerateMapXmlDocument();

@@ -106,6 +106,7 @@ public partial class PlimController
         var data = sd.getData();
         data.health = healths.Count;
         sd.Save();
+        yield return UntilSaveFailureIsRead();
         RequestInterstitial();
     }
 
@@ -117,6 +118,16 @@ public partial class PlimController
         yield return Wait.Seconds(2);
         Game.UpdateStar();
         DebugLog.Log($"Level {Game.level + 1} won with {Game.tempStarData.Count()} / 5 stars.");
+        yield return UntilSaveFailureIsRead();
         Runtime?.LoadScene("WorldMap");
+    }
+
+    // A save that just failed is told before the level is left; the sequence goes on once it is read.
+    private WaitInstruction UntilSaveFailureIsRead()
+    {
+        var notice = saveNotice;
+        if (notice == null) return Wait.Frame;
+        notice.ShowUntold();
+        return Wait.Until(() => !notice.Showing);
     }
 }

@@ -95,6 +95,9 @@ public partial class PlimController : Behaviour
     /// <summary>An on-screen pause button (mouse and touch players); pressing it counts as the Escape key.</summary>
     public SceneObject? buttonPause;
     public List<SceneObject> healths = new();
+
+    /// <summary>Tells the player when progress could not be saved (scene data; may be absent).</summary>
+    public SaveFailedNotice? saveNotice;
     private PlatformKind platform = Device.Platform;
     [NotCopied] private Interstitial? interstitial;
     private EmblemType awardedEmblem = EmblemType.SOLID;

@@ -6,6 +6,7 @@ using Plim.Engine.Physics;
 using Plim.Engine.Platform;
 using Plim.Engine.Ui;
 using Plim.Player;
+using Plim.Progress;
 using Plim.Rewards;
 
 namespace Plim.scenes;
@@ -79,7 +80,7 @@ public static class LevelRig
         return new Parts { Plim = plim, Controller = controller, Camera = camera, CameraController = cam, Focus = focus };
     }
 
-    // While the pause menu or the info box is shown, the focus helper rings its items (the shapes a tap
+    // While the pause menu, the info box or the save notice is shown, the focus helper rings its items (the shapes a tap
     // finds on the navigation layer); confirm acts exactly as a tap released on the focused item.
     private static FocusGroup BuildFocus(Scene scene, SceneObject camera, PlimController controller)
     {
@@ -88,7 +89,7 @@ public static class LevelRig
         focus.ring = SceneArt.Draw(scene, "focus-ring", SceneArt.Picture("focus_ring", new Vector2(0.64f, 0.64f), new Color(255, 200, 80, 160)),
             obj, Vector2.Zero, "panels", 50);
         focus.ring.Object.SetActive(false);
-        focus.panels.AddRange(new[] { controller.mainMenu!, controller.infoBox! });
+        focus.panels.AddRange(new[] { controller.mainMenu!, controller.infoBox!, controller.saveNotice!.panel! });
         focus.isItem = static o => o.Layer == NavigationLayer && o.GetComponent<BoxShape>() != null;
         focus.itemBounds = static o => o.GetComponent<BoxShape>() is { } box ? Bounds.FromMinMax(box.Bounds.Min, box.Bounds.Max) : null;
         focus.activate = item =>
@@ -283,6 +284,7 @@ public static class LevelRig
         (plim.infoBox, plim.infoIcon, plim.rewardedInfo, plim.cancelInfoButton) = InfoBox(scene, group);
         plim.gameOver = GameOverPanel(scene, group);
         plim.successScreen = SuccessPanel(scene, group);
+        plim.saveNotice = SaveFailedPanel(scene, group, root);
         Sounds(root, plim.mainMenu, "menu_open", "menu_close");
         Sounds(root, plim.infoBox, "menu_open", "menu_close");
         Sounds(root, plim.gameOver, "gameover", null);
@@ -373,6 +375,22 @@ public static class LevelRig
         stars.off = stars.slots[0].Sprite;
         p.SetActive(false);
         return p;
+    }
+
+    // The info box's look: the reason in the middle, a "!" in the icon's circle, one OK item.
+    private static SaveFailedNotice SaveFailedPanel(Scene scene, SceneObject group, SceneObject root)
+    {
+        var panel = SceneArt.Draw(scene, "saveFailed", SceneArt.Picture("info_box", new Vector2(3.1f, 2.15f), new Color(0xff, 0xf8, 0xec)),
+            group, Vector2.Zero, "panels", 36);
+        var p = panel.Object;
+        SceneArt.Text(scene, p, "saveFailed-mark", "!", new Vector2(0, (430 - 140) / 400f), new Vector2(160, 160), 96, PanelInk, "panels", 38);
+        var text = SceneArt.Text(scene, p, "saveFailed-text", "", new Vector2(0, -0.05f), new Vector2(1080, 300), 48, PanelInk, "panels", 38);
+        Item(scene, p, SaveFailedNotice.OK_ITEM, new Vector2(0, -0.72f), "OK", "show-emblem-ok");
+        p.SetActive(false);
+        var notice = root.AddComponent<SaveFailedNotice>();
+        notice.panel = p;
+        notice.text = text;
+        return notice;
     }
 
     /// <summary>A panel item: picture, label and a box on the "navigation" layer that the point query finds.</summary>
