@@ -27,9 +27,7 @@ public sealed class GameRuntime
     /// <summary>Most physics steps one frame may take; the rest of a long hitch is dropped.</summary>
     public const int MaxStepsPerFrame = 10;
 
-    private readonly List<Behaviour?> _behaviours = new();
-    private int _behaviourHoles;
-    private readonly List<Behaviour> _pendingStarts = new();
+    private readonly BehaviourRegistry _behaviours;
     private readonly List<Sequence> _sequences = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _removeQueue = new();
@@ -39,14 +37,14 @@ public sealed class GameRuntime
     private readonly Dictionary<Type, object> _states = new();
     private readonly ConcurrentQueue<Action> _posted = new();
 
-    private SceneLoad? _pendingLoad;
-    private int _pendingReloadIndex = -1;
     private double _accumulator;
     private float _timeScale = 1f;
 
     public GameRuntime(SceneList scenes)
     {
         Scenes = scenes;
+        _behaviours = new BehaviourRegistry(this);
+        Loader = new SceneLoader(this);
         KeptScene = new Scene(this, "KeptAcrossLoads", -1) { IsLive = true };
         MainThreadId = Environment.CurrentManagedThreadId;
         _current = this;
@@ -68,6 +66,9 @@ public sealed class GameRuntime
 
     public SceneList Scenes { get; }
     public Scene? ActiveScene { get; private set; }
+
+    /// <summary>Loads this runtime's scenes (at once, in the background, or as a reload).</summary>
+    public SceneLoader Loader { get; }
 
     /// <summary>Objects kept across scene loads live here.</summary>
     public Scene KeptScene { get; }
@@ -137,82 +138,34 @@ public sealed class GameRuntime
     /// <summary>Runs an action on the main thread at the start of the next frame (from any thread).</summary>
     public void Post(Action action) => _posted.Enqueue(action);
 
-    // ---------------------------------------------------------------- scenes
+    // ---------------------------------------------------------------- scenes (see SceneLoader)
 
     /// <summary>Builds and shows the scene at once (the first scene, tests).</summary>
-    public Scene LoadSceneNow(string name)
-    {
-        var index = Scenes.IndexOf(name);
-        if (index < 0) throw new ArgumentException($"Scene '{name}' is not in the scene list.", nameof(name));
-        return SwitchTo(index) ?? throw new InvalidOperationException($"Scene '{name}' failed to build.", LastBuildFailure);
-    }
+    public Scene LoadSceneNow(string name) => Loader.LoadNow(name);
 
     /// <summary>Loads a scene by name in the background: the current scene runs on until a later frame.</summary>
-    public SceneLoad? LoadScene(string name)
-    {
-        var index = Scenes.IndexOf(name);
-        if (index < 0)
-        {
-            DebugLog.Log($"Scene '{name}' is not in the scene list; staying on '{ActiveScene?.Name}'.");
-            return null;
-        }
-        return LoadScene(index);
-    }
+    public SceneLoad? LoadScene(string name) => Loader.Load(name);
 
-    public SceneLoad? LoadScene(int index)
-    {
-        if (index < 0 || index >= Scenes.Count)
-        {
-            DebugLog.Log($"Scene index {index} is not in the scene list; staying on '{ActiveScene?.Name}'.");
-            return null;
-        }
-        _pendingLoad = new SceneLoad(Scenes.NameAt(index), index, FrameCount);
-        return _pendingLoad;
-    }
+    public SceneLoad? LoadScene(int index) => Loader.Load(index);
 
     /// <summary>Reloads a scene by index at the end of this frame.</summary>
-    public void ReloadScene(int index)
-    {
-        if (index < 0 || index >= Scenes.Count)
-        {
-            DebugLog.Log($"Scene index {index} is not in the scene list; staying on '{ActiveScene?.Name}'.");
-            return;
-        }
-        _pendingReloadIndex = index;
-    }
+    public void ReloadScene(int index) => Loader.Reload(index);
 
     /// <summary>Why the last scene that failed to build failed.</summary>
-    public Exception? LastBuildFailure { get; private set; }
+    public Exception? LastBuildFailure => Loader.LastBuildFailure;
 
-    private Scene? SwitchTo(int index)
+    /// <summary>A built scene takes over: the systems hear the old one go, it is destroyed, the new one starts.</summary>
+    internal void ReplaceActiveScene(Scene scene)
     {
-        var name = Scenes.NameAt(index);
-        var scene = new Scene(this, name, index);
-        var previous = _current;
-        _current = this;
-        try
+        if (ActiveScene is { } old)
         {
-            Scenes.BuilderAt(index)(scene);
+            foreach (var s in _systems.ToArray()) Safe(() => s.OnSceneUnloading(old), s.GetType().Name);
+            old.DestroyAll();
         }
-        catch (Exception ex)
-        {
-            LastBuildFailure = ex;
-            DebugLog.Log($"Scene '{name}' failed to build: {ex}");
-            foreach (var r in scene.Roots.ToArray()) r.DestroyNow();
-            _current = previous ?? this;
-            return null;
-        }
-
-        if (ActiveScene != null)
-        {
-            foreach (var s in _systems.ToArray()) Safe(() => s.OnSceneUnloading(ActiveScene), s.GetType().Name);
-            ActiveScene.DestroyAll();
-        }
-        _pendingStarts.RemoveAll(b => b.Object == null || b.Object.IsDestroyed);
+        _behaviours.DropStartsOfDestroyed();
         ActiveScene = scene;
         scene.Activate();
         foreach (var s in _systems.ToArray()) Safe(() => s.OnSceneLoaded(scene), s.GetType().Name);
-        return scene;
     }
 
     // ---------------------------------------------------------------- finds across the active and kept scenes
@@ -232,31 +185,9 @@ public sealed class GameRuntime
 
     // ---------------------------------------------------------------- registration (called by components)
 
-    internal void Register(Behaviour b)
-    {
-        b.RegisteredIn = this;
-        if (b.SlotIndex < 0)
-        {
-            b.SlotIndex = _behaviours.Count;
-            _behaviours.Add(b);
-        }
-        if (!b.Started && !b.StartQueued)
-        {
-            b.StartQueued = true;
-            _pendingStarts.Add(b);
-        }
-    }
+    internal void Register(Behaviour b) => _behaviours.Register(b);
 
-    internal void Unregister(Behaviour b)
-    {
-        if (b.SlotIndex >= 0 && b.SlotIndex < _behaviours.Count && _behaviours[b.SlotIndex] == b)
-        {
-            _behaviours[b.SlotIndex] = null;
-            _behaviourHoles++;
-        }
-        b.SlotIndex = -1;
-        b.RegisteredIn = null;
-    }
+    internal void Unregister(Behaviour b) => _behaviours.Unregister(b);
 
     internal void QueueDestroy(SceneObject obj)
     {
@@ -306,17 +237,10 @@ public sealed class GameRuntime
         while (_posted.TryDequeue(out var action)) Safe(action, "posted action");
 
         // 2. a background load requested in an earlier frame
-        if (_pendingLoad != null && _pendingLoad.RequestedFrame < FrameCount)
-        {
-            var load = _pendingLoad;
-            _pendingLoad = null;
-            var scene = SwitchTo(load.Index);
-            load.Failed = scene == null;
-            load.IsDone = true;
-        }
+        Loader.FinishBackgroundLoad();
 
         // 3. starts
-        RunStarts();
+        _behaviours.RunStarts();
 
         // 4. physics steps
         EachSystem(static (s, _) => s.OnBeforePhysicsSteps(), 0f);
@@ -337,14 +261,7 @@ public sealed class GameRuntime
         GameTime += DeltaTime;
 
         // 5. per-frame updates
-        var count = _behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _behaviours[i];
-            if (b == null || !b.Started || !b.IsActive) continue;
-            try { b.OnUpdate(); }
-            catch (Exception ex) { b.HookFailed("update", ex); }
-        }
+        _behaviours.Run(BehaviourHook.Update);
 
         // 6. timed sequences
         var n = _sequences.Count;
@@ -356,14 +273,7 @@ public sealed class GameRuntime
         _sequences.RemoveAll(static s => !s.IsRunning);
 
         // 7. after all updates
-        count = _behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _behaviours[i];
-            if (b == null || !b.Started || !b.IsActive) continue;
-            try { b.OnAfterUpdates(); }
-            catch (Exception ex) { b.HookFailed("after updates", ex); }
-        }
+        _behaviours.Run(BehaviourHook.AfterUpdates);
 
         // 8. removals and an immediate reload
         EndFrame();
@@ -374,14 +284,7 @@ public sealed class GameRuntime
         InPhysicsStep = true;
         try
         {
-            var count = _behaviours.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var b = _behaviours[i];
-                if (b == null || !b.Started || !b.IsActive) continue;
-                try { b.OnPhysicsStep(); }
-                catch (Exception ex) { b.HookFailed("physics step", ex); }
-            }
+            _behaviours.Run(BehaviourHook.PhysicsStep);
             EachSystem(static (s, dt) => s.OnPhysicsStep(dt), Time.FixedDeltaTime);
             EachSystem(static (s, _) => s.OnAfterPhysicsStep(), 0f);
             PhysicsStepCount++;
@@ -392,22 +295,6 @@ public sealed class GameRuntime
         }
     }
 
-    private void RunStarts()
-    {
-        // Starts may create objects whose behaviours must start in this same stage.
-        for (var guard = 0; _pendingStarts.Count > 0 && guard < 64; guard++)
-        {
-            var batch = _pendingStarts.ToArray();
-            _pendingStarts.Clear();
-            foreach (var b in batch)
-            {
-                b.StartQueued = false;
-                if (b.Started || !b.IsActive) continue;
-                b.RunStart();
-            }
-        }
-    }
-
     private void EndFrame()
     {
         for (var i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyNow();
@@ -415,30 +302,11 @@ public sealed class GameRuntime
         foreach (var c in _removeQueue) c.Object?.DetachComponent(c);
         _removeQueue.Clear();
 
-        if (_behaviourHoles > 0) CompactBehaviours();
+        _behaviours.Compact();
 
         EachSystem(static (s, _) => s.OnFrameEnd(), 0f);
 
-        if (_pendingReloadIndex >= 0)
-        {
-            var index = _pendingReloadIndex;
-            _pendingReloadIndex = -1;
-            SwitchTo(index);
-        }
-    }
-
-    private void CompactBehaviours()
-    {
-        var w = 0;
-        for (var r = 0; r < _behaviours.Count; r++)
-        {
-            var b = _behaviours[r];
-            if (b == null) continue;
-            b.SlotIndex = w;
-            _behaviours[w++] = b;
-        }
-        _behaviours.RemoveRange(w, _behaviours.Count - w);
-        _behaviourHoles = 0;
+        Loader.FinishReload();
     }
 
     // Frame hooks go through static lambdas, which are cached, with their argument passed in: a
