@@ -1,15 +1,17 @@
 using System.Runtime.CompilerServices;
+using LevelMaker;
 using Plim.Level;
 
 namespace Plim.Tests.Level;
 
 /// <summary>
-/// The shipped level files: each is exactly what its map under maps/ generates, passes the checker,
-/// and together they show every kind of cell, award and start the game knows.
+/// The shipped level files: each is exactly what its map under tools/LevelMaker/maps gives, passes the
+/// checker, and together they show every kind of cell, award and start the game knows.
 /// </summary>
 public class LevelFilesTests
 {
-    public const int HandMadeLevels = 6;
+    /// <summary>The levels drawn as maps: 1 to this number.</summary>
+    public static int HandMadeLevels => Maps.Numbers(RepositoryRoot).Count;
 
     /// <summary>Pictures in every page's tile list (codes 1 to 33).</summary>
     public const int TilePictures = 33;
@@ -18,9 +20,7 @@ public class LevelFilesTests
 
     public static string RepositoryRoot => Path.GetFullPath(Path.Combine(Here(), "..", "..", ".."));
 
-    public static string LevelPath(int n) => Path.Combine(RepositoryRoot, "resources", "xml", $"level_{n}.xml");
-
-    private static LevelMap Map(int n) => LevelMap.Parse(File.ReadAllText(Path.Combine(Here(), "maps", $"level_{n}.txt")));
+    public static string LevelPath(int n) => Maps.LevelPath(RepositoryRoot, n);
 
     public static TheoryData<int> Levels => new(Enumerable.Range(1, HandMadeLevels));
 
@@ -28,14 +28,10 @@ public class LevelFilesTests
     [MemberData(nameof(Levels))]
     public void Each_file_is_what_its_map_generates_and_passes_the_checker(int n)
     {
-        var expected = Map(n).ToXml();
-        if (Environment.GetEnvironmentVariable("PLIM_WRITE_LEVELS") == "1")
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(LevelPath(n))!);
-            File.WriteAllText(LevelPath(n), expected);
-        }
+        var expected = Maps.Load(RepositoryRoot, n).ToXml();
 
-        Assert.True(File.Exists(LevelPath(n)), $"{LevelPath(n)} is missing; see maps/README.md");
+        Assert.True(File.Exists(LevelPath(n)), $"{LevelPath(n)} is missing; see tools/LevelMaker/README.md");
+        // After changing a map: dotnet run --project tools/LevelMaker -- write
         Assert.Equal(expected, File.ReadAllText(LevelPath(n)).ReplaceLineEndings("\n"));
 
         var read = LevelReader.ReadFile($"xml/level_{n}.xml", LevelPath(n));
@@ -76,5 +72,13 @@ public class LevelFilesTests
         Assert.Null(LevelChecker.FindFault(read.File, TilePictures));
         Assert.Equal(LevelChecker.MaxColumns, read.File.Columns.Length);
         Assert.All(read.File.Columns, c => Assert.Equal(LevelChecker.MaxCells, c.Cells.Length));
+    }
+
+    [Fact]
+    public void The_map_characters_in_the_README_are_the_tools_own_table()
+    {
+        var readme = File.ReadAllText(Path.Combine(RepositoryRoot, "tools", "LevelMaker", "README.md")).ReplaceLineEndings("\n");
+
+        Assert.Contains(MapLegend.Markdown(), readme);
     }
 }
