@@ -1,5 +1,6 @@
 using System.Globalization;
 using Plim.Engine.Input;
+using Plim.Level;
 using Plim.Player;
 
 namespace ReplayMaker;
@@ -24,7 +25,7 @@ public sealed class Plan
     public string Text => string.Join(' ', _steps);
     public bool Done => _next >= _steps.Length;
 
-    public static float Column(PlimController plim) => (plim.Object.Position.X + 5.8f) / 0.36f;
+    public static float Column(PlimController plim) => (plim.Object.Position.X - Game.ORIGIN_X) / TileKinds.Width;
 
     /// <summary>The keys to hold in the coming frame, given the blob as the last frame left it.</summary>
     public Key[] Next(PlimController? plim)

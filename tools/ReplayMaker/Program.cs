@@ -2,7 +2,7 @@ using System.Globalization;
 using ReplayMaker;
 
 // Makes the replays that win the hand-made levels (tests/Plim.Tests/fixtures/replays): each level's plan
-// below is played on the headless host as `--level N --headless` would play it, and its input recorded.
+// in plans.txt is played on the headless host as `--level N --headless` would play it, and its input recorded.
 //
 //   dotnet run --project tools/ReplayMaker -- write [N ...]           record and save the fixtures
 //   dotnet run --project tools/ReplayMaker -- trace N [PLAN] [every]   print the blob's way, every 10th frame
@@ -13,15 +13,7 @@ using ReplayMaker;
 // seldom break them: after such a change run write again; ReplayTests checks that each replay still wins.
 // After a larger change find new thresholds with trace, search and tune.
 
-var plans = new Dictionary<int, string>
-{
-    [1] = "R c>6.7 J g c>12.8 J g c>17.7 J g c>22.1 g J g c>31.5 J",
-    [2] = "R s J g s J c>18.6 _ g R c>19.1 J c>23.3 _ g R c>22.2 J c>27.7 _ g R c>26.2 J c>28.6 _ g R s J g c>41.7 J",
-    [3] = "R s J g L c<17.6 _ g J g R c>17.1 J g s J",
-    [4] = "R c>20.8 J g s J",
-    [5] = "R s J g s J g s J g s J g s J g s J g s J g s J",
-    [6] = "R c>3.2 J c>6.6 _ g R J g s J g s J g s J",
-};
+var plans = Plans.Load(Path.Combine(FindRoot(), "tools", "ReplayMaker", "plans.txt"));
 
 // The success sequence takes 2 s, then "WorldMap" loads; a plan gets this long in all.
 const int Limit = 3000;
