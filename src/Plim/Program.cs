@@ -4,14 +4,12 @@ using Plim.Engine.Hosting;
 using Plim.Engine.Input;
 using Plim.Engine.Platform;
 using Plim.scenes;
+using Plim.Worldmap;
 
 namespace Plim;
 
 public static class Program
 {
-    /// <summary>The command line of this run, for the code that acts on --dev, --record and --replay.</summary>
-    public static LaunchOptions Options { get; private set; } = new();
-
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
@@ -27,7 +25,6 @@ public static class Program
             stdout.Write(CommandLine.Usage);
             return 0;
         }
-        Options = options;
 
         if (options.DataDir != null) Storage.DataDirectory = options.DataDir;
         try
@@ -42,7 +39,7 @@ public static class Program
         if (options.Language is { } language) Device.Default.Language = language;
         Settings.Current = Settings.Load();
 
-        var scenes = GameScenes.Create();
+        var scenes = GameScenes.Create(options.Dev);
         string startScene;
         // A level opened at start is handed over once the game's runtime exists: the hand-over is its state.
         int? startLevel = options.Level;
@@ -134,7 +131,7 @@ public static class Program
         InputReplay? replay, InputReplay? recording)
     {
         var host = new HeadlessHost(scenes, replay?.FrameTime ?? 1f / 60f);
-        if (startLevel is { } level) LevelLaunch.Begin(level);
+        if (startLevel is { } level) LevelHandOver.Begin(level);
         if (replay != null) replay.PlayInto(host.Input);
         if (recording != null) recording.RecordFrom(host.Runtime.GetSystem<InputSystem>());
         host.Start(startScene);
@@ -149,7 +146,7 @@ public static class Program
         InputReplay? replay, InputReplay? recording)
     {
         var runtime = new GameRuntime(scenes);
-        if (startLevel is { } level) LevelLaunch.Begin(level);
+        if (startLevel is { } level) LevelHandOver.Begin(level);
         runtime.GetSystem<AudioSystem>().UseDevice = true;
         var settings = Settings.Current;
         DesktopHost.InstallInput = (game, rt) =>

@@ -5,6 +5,7 @@ using Plim.Engine.Platform;
 using Plim.Progress;
 using Plim.scenes;
 using Plim.Tests.player;
+using Plim.Worldmap;
 using Game = Plim.Level.Game;
 
 namespace Plim.Tests;
@@ -34,7 +35,7 @@ public class ParallelGamesTests
                 Clock = () => new DateTime(2026, 3, 1, 12, 0, 0),
             });
             var host = new HeadlessHost(GameScenes.Create(), replay.FrameTime);
-            var scene = LevelLaunch.Begin(level);
+            var scene = LevelHandOver.Begin(level);
             replay.PlayInto(host.Input);
             host.Start(scene);
 

@@ -3,6 +3,7 @@ using Plim.Engine.Platform;
 using Plim.Player;
 using Plim.scenes;
 using Plim.Tests.player;
+using Plim.Worldmap;
 
 namespace Plim.Tests;
 
@@ -10,13 +11,13 @@ public class ProgramTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("plim-program-").FullName;
     private readonly SystemLanguage _language = Device.Default.Language;
-    private readonly Action<int>? _prepare = LevelLaunch.Prepare;
+    private readonly Action<int>? _prepare = LevelHandOver.Prepare;
 
     public void Dispose()
     {
         DebugLog.Configure(null, toStderr: false);
         Device.Default.Language = _language;
-        LevelLaunch.Prepare = _prepare;
+        LevelHandOver.Prepare = _prepare;
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -52,7 +53,7 @@ public class ProgramTests : IDisposable
     public void LevelGoesToItsPagesSceneThroughTheLaunchHook(int level, string scene)
     {
         var prepared = 0;
-        LevelLaunch.Prepare = n => prepared = n;
+        LevelHandOver.Prepare = n => prepared = n;
         var logFile = Path.Combine(_dir, "run.log");
         Assert.Equal(0, Program.Run(new[] { "--headless", "--frames", "1", "--level", level.ToString(), "--log", logFile }, TextWriter.Null, TextWriter.Null));
         DebugLog.Configure(null, toStderr: false);

@@ -6,6 +6,7 @@ using Plim.Engine.Physics;
 using Plim.Engine.Platform;
 using Plim.Player;
 using Plim.scenes;
+using Plim.Worldmap;
 using Game = Plim.Level.Game;
 
 namespace ReplayMaker;
@@ -43,7 +44,7 @@ public sealed class Session : IDisposable
         // As for --record and --replay: advertisements load in real time, so they stay away.
         Settings.Current.AdFill = "never";
         Host = new HeadlessHost(GameScenes.Create(), FrameTime);
-        var scene = LevelLaunch.Begin(level);
+        var scene = LevelHandOver.Begin(level);
         Recording = new InputReplay { StartScene = scene, Level = level, Seed = Seed, FrameTime = FrameTime };
         Recording.RecordFrom(Host.Runtime.GetSystem<InputSystem>());
         Host.BeforeFrame += _ =>

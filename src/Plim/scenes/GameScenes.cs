@@ -13,17 +13,18 @@ public static class GameScenes
         Splash, "MainMenu", "WorldMap", "Options", "Credits", "Ensiklopedia", "level1", "level2", "level3", "level4",
     };
 
-    public static SceneList Create() => new SceneList()
+    /// <summary>The scene list; <paramref name="dev"/> adds the development aids (--dev) to the scenes that have them.</summary>
+    public static SceneList Create(bool dev = false) => new SceneList()
         .Add(Splash, SplashScene.Build)
         .Add("MainMenu", MainMenuScene.Build)
         .Add("WorldMap", WorldMapScene.Build)
         .Add("Options", OptionsScene.Build)
         .Add("Credits", CreditsScene.Build)
         .Add("Ensiklopedia", EnsiklopediaScene.Build)
-        .Add("level1", s => LevelScene.Build(s, 1))
-        .Add("level2", s => LevelScene.Build(s, 2))
-        .Add("level3", s => LevelScene.Build(s, 3))
-        .Add("level4", s => LevelScene.Build(s, 4))
+        .Add("level1", s => LevelScene.Build(s, 1, dev))
+        .Add("level2", s => LevelScene.Build(s, 2, dev))
+        .Add("level3", s => LevelScene.Build(s, 3, dev))
+        .Add("level4", s => LevelScene.Build(s, 4, dev))
         // After the game's own scenes, so their indices stay as they are: a look at the engine's drawing.
         .Add("Demo", DemoScene.Build)
         .Add(AdsDemoScene.Interstitial, s => AdsDemoScene.Build(s, AdKind.Interstitial))

@@ -5,6 +5,7 @@ using Plim.Engine.Input;
 using Plim.Engine.Platform;
 using Plim.Engine.Resources;
 using Plim.Engine.Ui;
+using Plim.Worldmap;
 
 namespace Plim.scenes;
 
@@ -101,7 +102,7 @@ public sealed class LevelChooser : Behaviour
     {
         var runtime = GameRuntime.Current;
         if (runtime == null) return;
-        runtime.LoadScene(LevelLaunch.Begin(level));
+        runtime.LoadScene(LevelHandOver.Begin(level));
     }
 
     protected override void OnUpdate()

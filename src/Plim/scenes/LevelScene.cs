@@ -55,7 +55,8 @@ public static class LevelScene
     private static readonly Color Ink = new(0x2b, 0x3a, 0x55);
     private static readonly Color PanelColor = new(0xff, 0xf8, 0xec);
 
-    public static void Build(Scene scene, int page)
+    /// <param name="dev">With the development aids: the button that writes the level back to its file.</param>
+    public static void Build(Scene scene, int page, bool dev = false)
     {
         if (page is < 1 or > 4) throw new ArgumentOutOfRangeException(nameof(page), page, "Level pages run from 1 to 4.");
         var theme = Themes[page - 1];
@@ -79,7 +80,7 @@ public static class LevelScene
         game.plim = rig.Controller;
         game.emblemController = rig.Controller.emblem;
         game.brokenLevelNotice = BuildNotice(scene);
-        if (Program.Options.Dev) BuildGenerateButton(scene, rig.Camera);
+        if (dev) BuildGenerateButton(scene, rig.Camera);
     }
 
     // ---------------------------------------------------------------- pictures

@@ -29,4 +29,15 @@ public static class LevelHandOver
     /// </summary>
     public static void HandOver(int number) =>
         Give(number, new SaveData().getData().stars[number - 1], EmblemType.NONE);
+
+    /// <summary>The hand-over for a level opened directly; tests replace it to watch the start-up.</summary>
+    public static Action<int>? Prepare { get; set; } = HandOver;
+
+    /// <summary>Hands over level <paramref name="number"/> as the world map would and names the scene to load.</summary>
+    public static string Begin(int number)
+    {
+        var scene = LevelLaunch.SceneOf(number);
+        Prepare?.Invoke(number);
+        return scene;
+    }
 }

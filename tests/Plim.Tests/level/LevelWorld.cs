@@ -23,7 +23,8 @@ public sealed class LevelWorld : IDisposable
     private readonly ResourceLibrary _library = Resources.Library;
     private readonly IDisposable _device;
 
-    public LevelWorld(RandomSource? random = null)
+    /// <param name="dev">Builds the scenes with the development aids, as --dev does.</param>
+    public LevelWorld(RandomSource? random = null, bool dev = false)
     {
         Root = Directory.CreateTempSubdirectory("plim-level-").FullName;
         Directory.CreateDirectory(Path.Combine(Root, "resources", "xml"));
@@ -33,7 +34,7 @@ public sealed class LevelWorld : IDisposable
         _device = Device.Use(Devices);
 
         // The game's runtime exists from the start, so the hand-over a test sets is this game's.
-        Host = new HeadlessHost(GameScenes.Create());
+        Host = new HeadlessHost(GameScenes.Create(dev));
         LevelHandOver.Give(1, new Plim.Progress.StarData(), EmblemType.NONE);
         DebugLog.Clear();
     }

@@ -94,32 +94,23 @@ public class LevelWriterSceneTests
     [InlineData(true)]
     public void The_generate_button_is_there_only_for_development_and_saves_the_level(bool dev)
     {
-        using var world = new LevelWorld();
-        var wasDev = Program.Options.Dev;
-        Program.Options.Dev = dev;
-        try
-        {
-            world.WriteLevel(1, Doc([Col("1", "2")]));
-            world.Open();
-            world.Tile(0, 1)!.SetActive(false);
+        using var world = new LevelWorld(dev: dev);
+        world.WriteLevel(1, Doc([Col("1", "2")]));
+        world.Open();
+        world.Tile(0, 1)!.SetActive(false);
 
-            var button = world.Scene.FindByName("generate-button");
-            Assert.Equal(dev, button != null);
-            if (!dev) return;
-            // A click on it, as the player's controls read the pointer.
-            var screen = Engine.Drawing.OrthoCamera.Main!.WorldToScreen(button!.Position2);
-            using (new InWorkingCopy(world.Root))
-            {
-                world.Host!.Input.MoveMouse(screen).MouseDown();
-                world.Host.Step();
-                world.Host.Input.MouseUp();
-                world.Host.Step();
-            }
-            Assert.Equal(Doc([Col("1", "0")]), File.ReadAllText(LevelFile(world)));
-        }
-        finally
+        var button = world.Scene.FindByName("generate-button");
+        Assert.Equal(dev, button != null);
+        if (!dev) return;
+        // A click on it, as the player's controls read the pointer.
+        var screen = Engine.Drawing.OrthoCamera.Main!.WorldToScreen(button!.Position2);
+        using (new InWorkingCopy(world.Root))
         {
-            Program.Options.Dev = wasDev;
+            world.Host!.Input.MoveMouse(screen).MouseDown();
+            world.Host.Step();
+            world.Host.Input.MouseUp();
+            world.Host.Step();
         }
+        Assert.Equal(Doc([Col("1", "0")]), File.ReadAllText(LevelFile(world)));
     }
 }

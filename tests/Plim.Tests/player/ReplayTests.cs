@@ -7,6 +7,7 @@ using Plim.Player;
 using Plim.Progress;
 using Plim.scenes;
 using Plim.Tests.Progress;
+using Plim.Worldmap;
 using Game = Plim.Level.Game;
 
 namespace Plim.Tests.player;
@@ -43,7 +44,7 @@ public class ReplayTests
             // As for --record and --replay: advertisements load in real time, so they stay away.
             Settings.Current.AdFill = "never";
             Host = new HeadlessHost(GameScenes.Create(), frameTime);
-            Scene = LevelLaunch.Begin(level);
+            Scene = LevelHandOver.Begin(level);
         }
 
         public PlimController? Plim => Game.Current?.plim;
