@@ -136,7 +136,7 @@ public partial class PlimController
             }
         }
 
-        var item = Physics.OverlapPoint(world, "navigation");
+        var item = Physics.OverlapPoint(world, Layers.Physics.Navigation);
         if (item == null) return;
         var name = item.Object.Name;
         DebugLog.Log(name);

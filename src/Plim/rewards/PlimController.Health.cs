@@ -53,7 +53,7 @@ public partial class PlimController
             renderer.Sprite = picture;
             var c = renderer.Color;
             renderer.Color = new Color(c.R, c.G, c.B, (byte)Math.Round(0.7 * 255));
-            renderer.SortingLayer = "hud";
+            renderer.SortingLayer = Layers.Sorting.Hud;
             renderer.SortingOrder = 2;
             if (avatar != null) icon.SetParent(avatar, keepWorld: true);
             else Scene?.AddRoot(icon);

@@ -28,7 +28,7 @@ public static class DemoScene
 
     public static void Build(Scene scene)
     {
-        scene.Settings<SortingLayers>().Set("background", SortingLayers.Default, "front");
+        scene.Settings<SortingLayers>().Set(Layers.Sorting.Background, SortingLayers.Default, Layers.Sorting.Front);
 
         var camObj = scene.CreateObject("Main Camera", localPosition: new Vector3(0, 0, -10));
         var cam = camObj.AddComponent<OrthoCamera>();
@@ -36,20 +36,20 @@ public static class DemoScene
         cam.BackgroundColor = Sky;
 
         // Sun and hills far behind.
-        Picture(scene, "sun-halo", Sprite.Disc("sun-halo", 1.5f, new Color(255, 246, 200, 120)), new Vector2(-3.6f, 1.7f), "background", 0);
-        Picture(scene, "sun", Sprite.Disc("sun", 0.9f, Gold), new Vector2(-3.6f, 1.7f), "background", 1)
+        Picture(scene, "sun-halo", Sprite.Disc("sun-halo", 1.5f, new Color(255, 246, 200, 120)), new Vector2(-3.6f, 1.7f), Layers.Sorting.Background, 0);
+        Picture(scene, "sun", Sprite.Disc("sun", 0.9f, Gold), new Vector2(-3.6f, 1.7f), Layers.Sorting.Background, 1)
             .Object.AddComponent<Twinkle>().Configure(spin: 0, pulse: 0.06f, speed: 0.8f);
         for (var i = 0; i < 5; i++)
-            Picture(scene, "hill-far", Sprite.Disc("hill-far", 4.2f, HillFar), new Vector2(-7 + i * 3.6f, -2.6f), "background", 2);
+            Picture(scene, "hill-far", Sprite.Disc("hill-far", 4.2f, HillFar), new Vector2(-7 + i * 3.6f, -2.6f), Layers.Sorting.Background, 2);
         for (var i = 0; i < 6; i++)
-            Picture(scene, "hill", Sprite.Disc("hill", 3.2f, Hill), new Vector2(-6.5f + i * 2.7f, -2.9f), "background", 3);
+            Picture(scene, "hill", Sprite.Disc("hill", 3.2f, Hill), new Vector2(-6.5f + i * 2.7f, -2.9f), Layers.Sorting.Background, 3);
 
         // Clouds drift by and come round again.
         for (var i = 0; i < 4; i++)
         {
             var cloud = scene.CreateObject("cloud", localPosition: new Vector3(-5 + i * 3.1f, 1.2f + (i % 2) * 0.55f, 0));
             foreach (var (dx, dy, d) in new[] { (-0.32f, 0f, 0.5f), (0f, 0.12f, 0.66f), (0.34f, 0f, 0.5f), (0.05f, -0.1f, 0.55f) })
-                Picture(scene, "puff", Sprite.Disc("puff", d, Color.White), new Vector2(dx, dy), "background", 5, cloud);
+                Picture(scene, "puff", Sprite.Disc("puff", d, Color.White), new Vector2(dx, dy), Layers.Sorting.Background, 5, cloud);
             cloud.AddComponent<Drift>().Speed = 0.18f + 0.07f * (i % 3);
         }
 
@@ -83,18 +83,18 @@ public static class DemoScene
         var blob = scene.CreateObject("plim", localPosition: new Vector3(0, -1.94f, 0));
         var body = scene.CreateObject("body", blob);
         // The drop: a dark outline behind the body, a soft shadow on it and one highlight.
-        Picture(scene, "outline", Sprite.Disc("outline", 0.62f, new Color(0x12, 0x3f, 0x80)), new Vector2(0, 0.3f), "front", 0, body);
-        Picture(scene, "fill", Sprite.Disc("fill", 0.56f, new Color(0x4a, 0xa8, 0xff)), new Vector2(0, 0.3f), "front", 1, body);
-        Picture(scene, "shade", Sprite.Disc("shade", 0.4f, new Color(0x1e, 0x6f, 0xd9, 0x90)), new Vector2(0.05f, 0.22f), "front", 2, body);
-        Picture(scene, "gloss", Sprite.Disc("gloss", 0.13f, new Color(255, 255, 255, 210)), new Vector2(-0.13f, 0.45f), "front", 5, body);
+        Picture(scene, "outline", Sprite.Disc("outline", 0.62f, new Color(0x12, 0x3f, 0x80)), new Vector2(0, 0.3f), Layers.Sorting.Front, 0, body);
+        Picture(scene, "fill", Sprite.Disc("fill", 0.56f, new Color(0x4a, 0xa8, 0xff)), new Vector2(0, 0.3f), Layers.Sorting.Front, 1, body);
+        Picture(scene, "shade", Sprite.Disc("shade", 0.4f, new Color(0x1e, 0x6f, 0xd9, 0x90)), new Vector2(0.05f, 0.22f), Layers.Sorting.Front, 2, body);
+        Picture(scene, "gloss", Sprite.Disc("gloss", 0.13f, new Color(255, 255, 255, 210)), new Vector2(-0.13f, 0.45f), Layers.Sorting.Front, 5, body);
         foreach (var ex in new[] { -0.1f, 0.1f })
         {
-            Picture(scene, "eye", Sprite.Disc("eye", 0.16f, Color.White), new Vector2(ex, 0.34f), "front", 3, body);
-            Picture(scene, "pupil", Sprite.Disc("pupil", 0.08f, new Color(0x10, 0x20, 0x40)), new Vector2(ex + 0.02f, 0.33f), "front", 4, body);
+            Picture(scene, "eye", Sprite.Disc("eye", 0.16f, Color.White), new Vector2(ex, 0.34f), Layers.Sorting.Front, 3, body);
+            Picture(scene, "pupil", Sprite.Disc("pupil", 0.08f, new Color(0x10, 0x20, 0x40)), new Vector2(ex + 0.02f, 0.33f), Layers.Sorting.Front, 4, body);
         }
         // A smile: a dark disc with the body's colour over its upper half.
-        Picture(scene, "mouth", Sprite.Disc("mouth", 0.1f, new Color(0x12, 0x3f, 0x80)), new Vector2(0, 0.22f), "front", 4, body);
-        Picture(scene, "mouth-cover", Sprite.Disc("mouth-cover", 0.11f, new Color(0x3a, 0x93, 0xf0)), new Vector2(0, 0.25f), "front", 5, body);
+        Picture(scene, "mouth", Sprite.Disc("mouth", 0.1f, new Color(0x12, 0x3f, 0x80)), new Vector2(0, 0.22f), Layers.Sorting.Front, 4, body);
+        Picture(scene, "mouth-cover", Sprite.Disc("mouth-cover", 0.11f, new Color(0x3a, 0x93, 0xf0)), new Vector2(0, 0.25f), Layers.Sorting.Front, 5, body);
         var shadow = Picture(scene, "shadow", Sprite.Disc("shadow", 0.5f, new Color(0x2e, 0x5a, 0x22, 0x70)), new Vector2(0, 0.0f), SortingLayers.Default, 20, blob);
         var bounce = blob.AddComponent<Bounce>();
         bounce.Body = body;

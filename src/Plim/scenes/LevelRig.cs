@@ -18,16 +18,6 @@ namespace Plim.scenes;
 /// </summary>
 public static class LevelRig
 {
-    // Physics layers of a level scene.
-    public const string GroundLayer = "ground";
-    public const string PlayerLayer = "player";
-    public const string NavigationLayer = "navigation";
-    public const string HudLayer = "hud-buttons";
-
-    // Sorting layers, back to front.
-    public static readonly string[] SortingOrder =
-        { "background", SortingLayers.Default, "items", "player", "front", "hud", "panels" };
-
     /// <summary>The blob's feel: mass and gravity turn the jump forces into heights; see README "Feel".</summary>
     public const float BlobMass = 0.044f;
     public const float BlobGravityScale = 2.04f;
@@ -56,13 +46,13 @@ public static class LevelRig
     /// <summary>Names the scene's physics and sorting layers; call before any object is made.</summary>
     public static void SetUpLayers(Scene scene)
     {
-        scene.Settings<SortingLayers>().Set(SortingOrder);
+        scene.Settings<SortingLayers>().Set(Layers.Sorting.Level);
         var physics = scene.Settings<PhysicsSettings>();
-        physics.LayerIndex(GroundLayer);
-        physics.LayerIndex(PlayerLayer);
+        physics.LayerIndex(Layers.Physics.Ground);
+        physics.LayerIndex(Layers.Physics.Player);
         // Panel items and on-screen buttons are found by queries only; they never touch the level.
-        physics.CollideOnlyWith(NavigationLayer);
-        physics.CollideOnlyWith(HudLayer);
+        physics.CollideOnlyWith(Layers.Physics.Navigation);
+        physics.CollideOnlyWith(Layers.Physics.HudButtons);
     }
 
     public static Parts Build(Scene scene, int page, Vector3 playerStart)
@@ -87,10 +77,10 @@ public static class LevelRig
         var obj = scene.CreateObject("panel-focus", camera);
         var focus = obj.AddComponent<FocusGroup>();
         focus.ring = SceneArt.Draw(scene, "focus-ring", SceneArt.Picture("focus_ring", new Vector2(0.64f, 0.64f), new Color(255, 200, 80, 160)),
-            obj, Vector2.Zero, "panels", 50);
+            obj, Vector2.Zero, Layers.Sorting.Panels, 50);
         focus.ring.Object.SetActive(false);
         focus.panels.AddRange(new[] { controller.mainMenu!, controller.infoBox!, controller.saveNotice!.panel! });
-        focus.isItem = static o => o.Layer == NavigationLayer && o.GetComponent<BoxShape>() != null;
+        focus.isItem = static o => o.Layer == Layers.Physics.Navigation && o.GetComponent<BoxShape>() != null;
         focus.itemBounds = static o => o.GetComponent<BoxShape>() is { } box ? Bounds.FromMinMax(box.Bounds.Min, box.Bounds.Max) : null;
         focus.activate = item =>
         {
@@ -106,7 +96,7 @@ public static class LevelRig
     {
         var plim = scene.CreateObject("plim", localPosition: start);
         plim.Tag = "Player";
-        plim.Layer = PlayerLayer;
+        plim.Layer = Layers.Physics.Player;
 
         var body = plim.AddComponent<RigidBody>();
         body.Mass = BlobMass;
@@ -118,7 +108,7 @@ public static class LevelRig
 
         var renderer = plim.AddComponent<SpriteRenderer>();
         renderer.Sprite = SceneArt.Picture("plim_ice_idle_0", new Vector2(0.3f, 0.3f), new Color(0xbf, 0xe9, 0xff));
-        renderer.SortingLayer = "player";
+        renderer.SortingLayer = Layers.Sorting.Player;
 
         var feet = scene.CreateObject("groundCheck", plim, new Vector3(0, -BlobRadius + 0.02f, 0));
 
@@ -127,7 +117,7 @@ public static class LevelRig
         controller = plim.AddComponent<PlimController>();
         controller.maxSpeed = BlobMaxSpeed;
         controller.groundCheck = feet;
-        controller.whatIsGround = new CollisionLayers(GroundLayer);
+        controller.whatIsGround = new CollisionLayers(Layers.Physics.Ground);
         controller.starSound = SceneArt.Sound(plim, "star");
         controller.solidJumpSound = SceneArt.Sound(plim, "jump_ice");
         controller.waterJumpSound = SceneArt.Sound(plim, "jump_fluid");
@@ -146,7 +136,7 @@ public static class LevelRig
         cam.BackgroundColor = PageSky(page);
 
         var sky = SceneArt.Draw(scene, "background1", SceneArt.Picture($"background1_{page}", new Vector2(9.6f, 5.4f), PageSky(page)),
-            camera, Vector2.Zero, "background", 0);
+            camera, Vector2.Zero, Layers.Sorting.Background, 0);
 
         controller = camera.AddComponent<CameraController>();
         // Bottoms at or just above the view's bottom, so the hills fill the view below a level's lowest row.
@@ -166,12 +156,12 @@ public static class LevelRig
         var art = SceneArt.Picture($"bg_{page}_{depth}", new Vector2(10.24f, 3.84f), Color.Transparent);
         // The strips are drawn from their bottom-left corner; re-pivot at the bottom centre.
         var strip = art.WithPivot(new Vector2(0.5f, 0f));
-        var layer = SceneArt.Draw(scene, "background-" + depth, strip, camera, new Vector2(0, bottom), "background", order);
+        var layer = SceneArt.Draw(scene, "background-" + depth, strip, camera, new Vector2(0, bottom), Layers.Sorting.Background, order);
         var w = strip.Size.X;
         // One copy to the left as well: the camera may pass a little left of where it started.
         for (var k = -1; k <= copies; k++)
         {
-            if (k != 0) SceneArt.Draw(scene, "background-" + depth + "-" + k, strip, layer.Object, new Vector2(w * k, 0), "background", order);
+            if (k != 0) SceneArt.Draw(scene, "background-" + depth + "-" + k, strip, layer.Object, new Vector2(w * k, 0), Layers.Sorting.Background, order);
         }
         return layer.Object;
     }
@@ -189,7 +179,7 @@ public static class LevelRig
     private static void BuildHud(Scene scene, SceneObject camera, PlimController plim, CameraController cam)
     {
         var avatar = SceneArt.Draw(scene, "avatar", SceneArt.Picture("avatar_ice", new Vector2(0.8f, 0.8f), new Color(0xbf, 0xe9, 0xff)),
-            camera, Vector2.Zero, "hud", 1);
+            camera, Vector2.Zero, Layers.Sorting.Hud, 1);
         plim.avatar = avatar.Object;
         plim.avatars.Add(avatar.Sprite!);
         plim.avatars.Add(SceneArt.Picture("avatar_fluid", new Vector2(0.8f, 0.8f), new Color(0x4a, 0xa8, 0xff)));
@@ -202,19 +192,19 @@ public static class LevelRig
         scoreRect.Size = new Vector2(1.2f, 0.4f);
         score.LocalScale = new Vector3(1f, 1f, 1f);
         SceneArt.Draw(scene, "starScore-panel", SceneArt.Picture("hud_score_panel", new Vector2(1.2f, 0.4f), new Color(255, 248, 236, 230)),
-            score, Vector2.Zero, "hud", 1);
+            score, Vector2.Zero, Layers.Sorting.Hud, 1);
         // The panel's coin holds the star; its pale well (x 100..324 px of 360) the count.
-        var scoreText = SceneArt.Text(scene, score, "scoreText", "0 / 5", new Vector2(0.107f, 0), new Vector2(290, 90), 64, PanelInk, "hud", 3);
+        var scoreText = SceneArt.Text(scene, score, "scoreText", "0 / 5", new Vector2(0.107f, 0), new Vector2(290, 90), 64, PanelInk, Layers.Sorting.Hud, 3);
         plim.scoreText = scoreText.Object;
         cam.starScore = score;
 
         // Emblem badge beside the counter.
         var badge = SceneArt.Draw(scene, "emblem-badge", SceneArt.Picture("hud_emblem_badge", new Vector2(0.53f, 0.53f), new Color(255, 248, 236, 200)),
-            score, new Vector2(-0.95f, 0), "hud", 1);
+            score, new Vector2(-0.95f, 0), Layers.Sorting.Hud, 1);
         // Pause for mouse and touch players; the same as the Escape key.
         var pause = SceneArt.Draw(scene, "buttonPause", SceneArt.Picture("hud_button_pause", new Vector2(0.62f, 0.62f), new Color(255, 248, 236, 200)),
-            score, new Vector2(-1.6f, 0), "hud", 4);
-        pause.Object.Layer = HudLayer;
+            score, new Vector2(-1.6f, 0), Layers.Sorting.Hud, 4);
+        pause.Object.Layer = Layers.Physics.HudButtons;
         var pauseCircle = pause.Object.AddComponent<CircleShape>();
         pauseCircle.Radius = 0.28f;
         pauseCircle.IsTrigger = true;
@@ -222,7 +212,7 @@ public static class LevelRig
         plim.buttonPause = pause.Object;
 
         var emblemLook = SceneArt.Draw(scene, "emblem", SceneArt.Picture("emblem_solid", new Vector2(0.4f, 0.4f), new Color(0xff, 0xc8, 0x3d)),
-            badge.Object, Vector2.Zero, "hud", 2);
+            badge.Object, Vector2.Zero, Layers.Sorting.Hud, 2);
         var emblem = emblemLook.Object.AddComponent<EmblemController>();
         emblem.emblems.Add(SceneArt.Picture("emblem_solid", new Vector2(0.4f, 0.4f), new Color(0x5f, 0xb8, 0xe8)));
         emblem.emblems.Add(SceneArt.Picture("emblem_anomaly", new Vector2(0.4f, 0.4f), new Color(0x4a, 0xa8, 0xff)));
@@ -231,7 +221,7 @@ public static class LevelRig
 
         // On-screen buttons: the left/right pair shares one parent whose box gives the pair's extent.
         var pair = scene.CreateObject("buttonLeftRight", camera);
-        pair.Layer = HudLayer;
+        pair.Layer = Layers.Physics.HudButtons;
         var pairBox = pair.AddComponent<BoxShape>();
         pairBox.Size = new Vector2(2.0f, 0.95f);
         pairBox.IsTrigger = true;
@@ -244,9 +234,9 @@ public static class LevelRig
 
     private static SceneObject Button(Scene scene, SceneObject parent, string name, string picture, Vector2 at, PlimController plim)
     {
-        var r = SceneArt.Draw(scene, name, SceneArt.Picture(picture, new Vector2(0.93f, 0.93f), new Color(255, 248, 236, 200)), parent, at, "hud", 4);
+        var r = SceneArt.Draw(scene, name, SceneArt.Picture(picture, new Vector2(0.93f, 0.93f), new Color(255, 248, 236, 200)), parent, at, Layers.Sorting.Hud, 4);
         var obj = r.Object;
-        obj.Layer = HudLayer;
+        obj.Layer = Layers.Physics.HudButtons;
         var circle = obj.AddComponent<CircleShape>();
         circle.Radius = 0.4f;
         circle.IsTrigger = true;
@@ -267,12 +257,12 @@ public static class LevelRig
         var root = scene.CreateObject("panels", camera);
 
         var mainBg = SceneArt.Draw(scene, "mainBg", SceneArt.Picture("mainBg", new Vector2(6.4f, 3.6f), new Color(0x2b, 0x3a, 0x55, 200)),
-            root, Vector2.Zero, "panels", 0);
+            root, Vector2.Zero, Layers.Sorting.Panels, 0);
         plim.mainBg = mainBg.Object;
         mainBg.Object.SetActive(false);
 
         var masking = SceneArt.Draw(scene, "masking", SceneArt.Picture("masking", new Vector2(6.4f, 3.6f), new Color(0, 0, 0, 120)),
-            root, Vector2.Zero, "panels", 1);
+            root, Vector2.Zero, Layers.Sorting.Panels, 1);
         masking.Object.LocalScale = new Vector3(3f, 3f, 1f);
         plim.masking = masking.Object;
         masking.Object.SetActive(false);
@@ -293,9 +283,9 @@ public static class LevelRig
         plim.itemSound = SceneArt.Sound(root, "button", volume: 0.7f);
 
         var loading = SceneArt.Draw(scene, "loading", SceneArt.Picture("loading-bg", new Vector2(6.4f, 3.6f), new Color(0x2b, 0x3a, 0x55)),
-            root, Vector2.Zero, "panels", 40);
+            root, Vector2.Zero, Layers.Sorting.Panels, 40);
         SceneArt.Text(scene, loading.Object, "loading-text", Texts.Pick("Memuat…", "Loading…") ?? "Loading…",
-            new Vector2(0, -1.05f), new Vector2(1600, 140), 72, White, "panels", 41);
+            new Vector2(0, -1.05f), new Vector2(1600, 140), 72, White, Layers.Sorting.Panels, 41);
         plim.loading = loading.Object;
         // Shown until the controller's start-up hides it, as a scene that is still coming up would.
         loading.Object.SetActive(true);
@@ -312,9 +302,9 @@ public static class LevelRig
     private static SceneObject PauseMenu(Scene scene, SceneObject group)
     {
         var panel = SceneArt.Draw(scene, "mainMenu", SceneArt.Picture("pause_panel", new Vector2(2.5f, 2.8f), new Color(0xff, 0xf8, 0xec)),
-            group, Vector2.Zero, "panels", 10);
+            group, Vector2.Zero, Layers.Sorting.Panels, 10);
         var p = panel.Object;
-        SceneArt.Text(scene, p, "mainMenu-title", Texts.Pick("Jeda", "Paused") ?? "Paused", new Vector2(0, 1.17f), new Vector2(800, 110), 64, White, "panels", 12);
+        SceneArt.Text(scene, p, "mainMenu-title", Texts.Pick("Jeda", "Paused") ?? "Paused", new Vector2(0, 1.17f), new Vector2(800, 110), 64, White, Layers.Sorting.Panels, 12);
         (string Name, string Id, string En)[] items =
         {
             ("resume-menu-item", "Lanjutkan", "Resume"),
@@ -331,12 +321,12 @@ public static class LevelRig
     private static (SceneObject, SpriteRenderer, TextElement, SceneObject) InfoBox(Scene scene, SceneObject group)
     {
         var panel = SceneArt.Draw(scene, "infoBox", SceneArt.Picture("info_box", new Vector2(3.1f, 2.15f), new Color(0xff, 0xf8, 0xec)),
-            group, Vector2.Zero, "panels", 20);
+            group, Vector2.Zero, Layers.Sorting.Panels, 20);
         var p = panel.Object;
         // The icon's circle is centred at (620, 140) of the 1240 × 860 picture.
         var icon = SceneArt.Draw(scene, "infoIcon", SceneArt.Picture("emblem_solid", new Vector2(0.4f, 0.4f), new Color(0xff, 0xc8, 0x3d)),
-            p, new Vector2(0, (430 - 140) / 400f), "panels", 22);
-        var text = SceneArt.Text(scene, p, "rewardedInfo", "", new Vector2(0, -0.05f), new Vector2(1080, 300), 52, PanelInk, "panels", 23);
+            p, new Vector2(0, (430 - 140) / 400f), Layers.Sorting.Panels, 22);
+        var text = SceneArt.Text(scene, p, "rewardedInfo", "", new Vector2(0, -0.05f), new Vector2(1080, 300), 52, PanelInk, Layers.Sorting.Panels, 23);
         Item(scene, p, "show-emblem-ok", new Vector2(-0.62f, -0.72f), "OK", "show-emblem-ok");
         var cancel = Item(scene, p, "show-emblem-cancel", new Vector2(0.62f, -0.72f), Texts.Pick("Batal", "Cancel") ?? "Cancel", "show-emblem-cancel");
         p.SetActive(false);
@@ -346,12 +336,12 @@ public static class LevelRig
     private static SceneObject GameOverPanel(Scene scene, SceneObject group)
     {
         var panel = SceneArt.Draw(scene, "gameOver", SceneArt.Picture("game_over_panel", new Vector2(3f, 2.25f), new Color(0xff, 0xf8, 0xec)),
-            group, Vector2.Zero, "panels", 30);
+            group, Vector2.Zero, Layers.Sorting.Panels, 30);
         var p = panel.Object;
         SceneArt.Text(scene, p, "gameOver-title", Texts.Pick("Permainan Berakhir", "Game Over") ?? "Game Over",
-            new Vector2(0, 0.86f), new Vector2(900, 120), 68, White, "panels", 32);
+            new Vector2(0, 0.86f), new Vector2(900, 120), 68, White, Layers.Sorting.Panels, 32);
         SceneArt.Text(scene, p, "gameOver-text", Texts.Pick("Coba lagi dari peta dunia!", "Try again from the world map!") ?? "Try again from the world map!",
-            new Vector2(0, -0.49f), new Vector2(1000, 160), 48, PanelInk, "panels", 32);
+            new Vector2(0, -0.49f), new Vector2(1000, 160), 48, PanelInk, Layers.Sorting.Panels, 32);
         p.SetActive(false);
         return p;
     }
@@ -359,17 +349,17 @@ public static class LevelRig
     private static SceneObject SuccessPanel(Scene scene, SceneObject group)
     {
         var panel = SceneArt.Draw(scene, "successScreen", SceneArt.Picture("success_panel", new Vector2(3.1f, 2.5f), new Color(0xff, 0xf8, 0xec)),
-            group, Vector2.Zero, "panels", 30);
+            group, Vector2.Zero, Layers.Sorting.Panels, 30);
         var p = panel.Object;
         SceneArt.Text(scene, p, "success-title", Texts.Pick("Level Selesai!", "Level Complete!") ?? "Level Complete!",
-            new Vector2(0, 0.95f), new Vector2(1000, 120), 68, White, "panels", 32);
+            new Vector2(0, 0.95f), new Vector2(1000, 120), 68, White, Layers.Sorting.Panels, 32);
         var stars = p.AddComponent<SuccessStars>();
         for (var i = 0; i < 5; i++)
         {
             // Slot centres at x 220 + 200 i, y 685 of the 1240 × 1000 picture.
             var at = new Vector2((220 + 200 * i - 620) / 400f, (500 - 685) / 400f);
             stars.slots.Add(SceneArt.Draw(scene, "success-star-" + i, SceneArt.Picture("success_star_off", new Vector2(0.35f, 0.35f), new Color(0xcc, 0xc4, 0xb8)),
-                p, at, "panels", 33));
+                p, at, Layers.Sorting.Panels, 33));
         }
         stars.on = SceneArt.Picture("success_star_on", new Vector2(0.35f, 0.35f), new Color(0xff, 0xc8, 0x3d));
         stars.off = stars.slots[0].Sprite;
@@ -381,10 +371,10 @@ public static class LevelRig
     private static SaveFailedNotice SaveFailedPanel(Scene scene, SceneObject group, SceneObject root)
     {
         var panel = SceneArt.Draw(scene, "saveFailed", SceneArt.Picture("info_box", new Vector2(3.1f, 2.15f), new Color(0xff, 0xf8, 0xec)),
-            group, Vector2.Zero, "panels", 36);
+            group, Vector2.Zero, Layers.Sorting.Panels, 36);
         var p = panel.Object;
-        SceneArt.Text(scene, p, "saveFailed-mark", "!", new Vector2(0, (430 - 140) / 400f), new Vector2(160, 160), 96, PanelInk, "panels", 38);
-        var text = SceneArt.Text(scene, p, "saveFailed-text", "", new Vector2(0, -0.05f), new Vector2(1080, 300), 48, PanelInk, "panels", 38);
+        SceneArt.Text(scene, p, "saveFailed-mark", "!", new Vector2(0, (430 - 140) / 400f), new Vector2(160, 160), 96, PanelInk, Layers.Sorting.Panels, 38);
+        var text = SceneArt.Text(scene, p, "saveFailed-text", "", new Vector2(0, -0.05f), new Vector2(1080, 300), 48, PanelInk, Layers.Sorting.Panels, 38);
         Item(scene, p, SaveFailedNotice.OK_ITEM, new Vector2(0, -0.72f), "OK", "show-emblem-ok");
         p.SetActive(false);
         var notice = root.AddComponent<SaveFailedNotice>();
@@ -397,9 +387,9 @@ public static class LevelRig
     private static SceneObject Item(Scene scene, SceneObject panel, string name, Vector2 at, string label, string? picture = null)
     {
         var art = SceneArt.Picture(picture ?? name, picture == null ? new Vector2(1.9f, 0.375f) : new Vector2(1.1f, 0.375f), new Color(0xff, 0x9a, 0x3c));
-        var r = SceneArt.Draw(scene, name, art, panel, at, "panels", 24);
+        var r = SceneArt.Draw(scene, name, art, panel, at, Layers.Sorting.Panels, 24);
         var obj = r.Object;
-        obj.Layer = NavigationLayer;
+        obj.Layer = Layers.Physics.Navigation;
         var box = obj.AddComponent<BoxShape>();
         box.Size = art.Size;
         box.IsTrigger = true;
@@ -407,7 +397,7 @@ public static class LevelRig
         var w = art.Rect.Width;
         var labelLeft = picture == null ? 150 : 140;
         var labelCentre = (labelLeft + w - 40) / 2f - w / 2f;
-        SceneArt.Text(scene, obj, name + "-label", label, new Vector2(labelCentre / 400f, 0), new Vector2(w - labelLeft - 40, 130), 54, Ink, "panels", 25);
+        SceneArt.Text(scene, obj, name + "-label", label, new Vector2(labelCentre / 400f, 0), new Vector2(w - labelLeft - 40, 130), 54, Ink, Layers.Sorting.Panels, 25);
         return obj;
     }
 }

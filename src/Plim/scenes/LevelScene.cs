@@ -31,7 +31,6 @@ public static class LevelScene
     public const int TILE_PICTURES = TileKinds.PictureCount;
 
     /// <summary>Physics layer of the tiles and boxes: the ground the player stands on.</summary>
-    public const string GROUND_LAYER = LevelRig.GroundLayer;
 
     /// <summary>Where the templates wait, far from any level's grid.</summary>
     public static readonly Vector3 TemplateArea = new(-40, 40, 0);
@@ -73,7 +72,7 @@ public static class LevelScene
         for (var i = 0; i < Game.STARS; i++) game.starts.Add(BuildStar(scene, i));
 
         var tiles = scene.CreateObject("tiles");
-        tiles.Layer = GROUND_LAYER;
+        tiles.Layer = Layers.Physics.Ground;
         tiles.AddComponent<CompositeShape>();
         game.compositeCollider = tiles;
 
@@ -124,7 +123,7 @@ public static class LevelScene
     {
         var tile = scene.CreateObject("tile", localPosition: TemplateArea);
         tile.Tag = Game.TILE_TAG;
-        tile.Layer = GROUND_LAYER;
+        tile.Layer = Layers.Physics.Ground;
         var map = tile.AddComponent<Map>();
         var cell = new Vector2(TILE_WIDTH, TILE_HEIGHT);
         for (var c = 1; c <= TILE_PICTURES; c++)
@@ -283,10 +282,10 @@ public static class LevelScene
         var size = new Vector2(1.1f, 0.3f);
         var picture = SceneArt.Picture("generate-button", size, new Color(0x2b, 0x3a, 0x55, 0xd0));
         var obj = scene.CreateObject("generate-button", camera, new Vector3(4.8f - 0.2f - size.X / 2, -2.7f + 0.85f, 10));
-        Draw(obj, picture, "panels", 40);
-        obj.Layer = LevelRig.NavigationLayer;
+        Draw(obj, picture, Layers.Sorting.Panels, 40);
+        obj.Layer = Layers.Physics.Navigation;
         obj.AddComponent(new BoxShape { Size = size, IsTrigger = true });
-        SceneArt.Text(scene, obj, "generate-label", "Save level", Vector2.Zero, new Vector2(400, 110), 48, Color.White, "panels", 41);
+        SceneArt.Text(scene, obj, "generate-label", "Save level", Vector2.Zero, new Vector2(400, 110), 48, Color.White, Layers.Sorting.Panels, 41);
     }
 }
 

@@ -81,7 +81,7 @@ public sealed class PlayerWorld : IDisposable
     public static SceneObject Ground(Scene s, string name, Vector2 centre, Vector2 size)
     {
         var obj = s.CreateObject(name, localPosition: new Vector3(centre, 0));
-        obj.Layer = LevelRig.GroundLayer;
+        obj.Layer = Layers.Physics.Ground;
         obj.AddComponent<BoxShape>().Size = size;
         return obj;
     }
