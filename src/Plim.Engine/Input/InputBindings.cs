@@ -119,27 +119,17 @@ internal struct NodeMask
     public GamePadButtons Pad;
     public bool Stick;
 
-    public static NodeMask Of(IEnumerable<InputAction> actions)
+    public void Add(InputAction action)
     {
-        var m = new NodeMask();
-        foreach (var a in actions)
-        foreach (var n in a.Nodes)
+        foreach (var n in action.Nodes)
         {
             switch (n)
             {
-                case KeyNode k: m.Keys.Set(k.Key, true); break;
-                case PadButtonNode p: m.Pad |= p.Button; break;
-                case StickNode: m.Stick = true; break;
+                case KeyNode k: Keys.Set(k.Key, true); break;
+                case PadButtonNode p: Pad |= p.Button; break;
+                case StickNode: Stick = true; break;
             }
         }
-        return m;
-    }
-
-    public void Add(NodeMask other)
-    {
-        Keys = Keys.Union(other.Keys);
-        Pad |= other.Pad;
-        Stick |= other.Stick;
     }
 
     public readonly bool IsEmpty => Keys.IsEmpty && Pad == GamePadButtons.None && !Stick;

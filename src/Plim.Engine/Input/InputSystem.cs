@@ -19,13 +19,16 @@ public sealed class InputSystem : EngineSystem
 
     private readonly InputSnapshot _empty = new();
     private readonly InputView _raw = new();
+    private readonly InputView _blocked = new();
     private readonly InputView _game = new();
+    private readonly List<InputClaim> _claims = new();
+    private readonly ClaimFilter _claimFilter = new();
     private readonly InputSnapshot _filtered = new();
     private readonly List<InputBlock> _blocks = new();
 
     public InputSystem()
     {
-        _raw.Bindings = _game.Bindings = _bindings;
+        _raw.Bindings = _blocked.Bindings = _game.Bindings = _bindings;
     }
 
     // Held through a block: hidden from the game until released.
@@ -47,7 +50,7 @@ public sealed class InputSystem : EngineSystem
         set
         {
             _bindings = value ?? throw new ArgumentNullException(nameof(value));
-            _raw.Bindings = _game.Bindings = value;
+            _raw.Bindings = _blocked.Bindings = _game.Bindings = value;
         }
     }
 
@@ -84,6 +87,21 @@ public sealed class InputSystem : EngineSystem
 
     internal void Release(InputBlock block) => _blocks.Remove(block);
 
+    /// <summary>
+    /// Claims the keys and buttons of the claim's actions for one reader (a menu's focus): from the next
+    /// frame, while <paramref name="holds"/> says so, the game does not see them; the claim's
+    /// <see cref="InputClaim.Input"/> does (blocks still apply to it).
+    /// </summary>
+    public InputClaim Claim(Func<bool> holds, params InputAction[] actions)
+    {
+        var claim = new InputClaim(this, holds, _blocked);
+        claim.Actions.AddRange(actions);
+        _claims.Add(claim);
+        return claim;
+    }
+
+    internal void Release(InputClaim claim) => _claims.Remove(claim);
+
     public override void OnFrameStart()
     {
         InputSnapshot snap;
@@ -103,7 +121,8 @@ public sealed class InputSystem : EngineSystem
     internal void Apply(InputSnapshot snap)
     {
         _raw.Apply(snap);
-        _game.Apply(Filter(_raw.Current));
+        _blocked.Apply(Filter(_raw.Current));
+        _game.Apply(_claimFilter.Apply(_blocked.Current, _claims));
     }
 
     private InputSnapshot Filter(InputSnapshot raw)
@@ -117,7 +136,7 @@ public sealed class InputSystem : EngineSystem
             _filtered.CopyFrom(raw);
             _filtered.ClearInput();
             // Fingers the game saw down are taken away from it once, as the system would on an interruption.
-            foreach (var t in _game.LiveTouches) _filtered.Touches.Add(new TouchContact(t.FingerId, t.Position, Cancelled: true));
+            foreach (var t in _blocked.LiveTouches) _filtered.Touches.Add(new TouchContact(t.FingerId, t.Position, Cancelled: true));
             return _filtered;
         }
         if (_hiddenKeys.IsEmpty && _hiddenButtons == MouseButtons.None && _hiddenPad == GamePadButtons.None && _hiddenTouches.Count == 0)

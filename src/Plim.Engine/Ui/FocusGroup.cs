@@ -10,7 +10,8 @@ namespace Plim.Engine.Ui;
 /// Keyboard and gamepad use of a menu screen or a panel: a list of focusable items with a visible focus
 /// ring; the focus moves (arrows, d-pad) step between the shown items, confirm (Enter, gamepad A) acts on
 /// the focused item as a tap would, back (Escape, gamepad B) runs <see cref="back"/>. All keys come from
-/// the runtime's bindings table.
+/// the runtime's bindings table. While the group holds the focus, the keys it uses reach it alone: a
+/// level's blob does not jump on the Up that moves the focus, nor walk on Left and Right.
 ///
 /// Use: add it to any object of the screen, then either list the items in <see cref="items"/> (a menu
 /// screen), or name <see cref="panels"/> whose shown children are collected by <see cref="isItem"/> (a
@@ -59,6 +60,7 @@ public sealed class FocusGroup : Behaviour
     public Vector2 uiRingMargin = new(16, 16);
 
     private readonly List<SceneObject> _shown = new();
+    private InputClaim? _claim;
     private SceneObject? _holder;
     private bool _holding;
     private int _index;
@@ -93,35 +95,52 @@ public sealed class FocusGroup : Behaviour
         if (i >= 0) _index = i;
     }
 
+    protected override void OnHidden()
+    {
+        _claim?.Dispose();
+        _claim = null;
+    }
+
     protected internal override void OnUpdate()
     {
         Refresh();
+        var b = InputState.Bindings;
+        var confirmAction = confirm ?? b.Confirm;
+        _claim ??= InputState.System.Claim(() => HoldsFocus);
+        var input = _claim.Input;
+        var claimed = _claim.Actions;
+        claimed.Clear();
+        claimed.Add(b.FocusUp);
+        claimed.Add(b.FocusDown);
+        claimed.Add(b.FocusLeft);
+        claimed.Add(b.FocusRight);
+        claimed.Add(confirmAction);
+        if (back != null) claimed.Add(b.Back);
         if (!_holding)
         {
             ShowRing(null);
             return;
         }
 
-        var b = InputState.Bindings;
         var n = _shown.Count;
         if (columns <= 0)
         {
-            if (InputState.WentDown(b.FocusDown) || InputState.WentDown(b.FocusRight)) _index = (_index + 1) % n;
-            if (InputState.WentDown(b.FocusUp) || InputState.WentDown(b.FocusLeft)) _index = (_index + n - 1) % n;
+            if (input.WentDown(b.FocusDown) || input.WentDown(b.FocusRight)) _index = (_index + 1) % n;
+            if (input.WentDown(b.FocusUp) || input.WentDown(b.FocusLeft)) _index = (_index + n - 1) % n;
         }
         else
         {
-            if (InputState.WentDown(b.FocusRight)) _index = (_index + 1) % n;
-            if (InputState.WentDown(b.FocusLeft)) _index = (_index + n - 1) % n;
-            if (InputState.WentDown(b.FocusDown)) _index = Math.Min(n - 1, _index + columns);
-            if (InputState.WentDown(b.FocusUp)) _index = Math.Max(0, _index - columns);
+            if (input.WentDown(b.FocusRight)) _index = (_index + 1) % n;
+            if (input.WentDown(b.FocusLeft)) _index = (_index + n - 1) % n;
+            if (input.WentDown(b.FocusDown)) _index = Math.Min(n - 1, _index + columns);
+            if (input.WentDown(b.FocusUp)) _index = Math.Max(0, _index - columns);
         }
 
         var item = _shown[_index];
         ShowRing(item);
 
-        if (InputState.WentDown(confirm ?? b.Confirm)) Activate(item);
-        else if (back != null && InputState.WentDown(b.Back)) back();
+        if (input.WentDown(confirmAction)) Activate(item);
+        else if (back != null && input.WentDown(b.Back)) back();
     }
 
     private void Activate(SceneObject item)

@@ -19,7 +19,7 @@ public partial class PlimController
     {
         LatchKeyEdges();
 
-        if (Input.WentDown(Input.Bindings.Jump)) Jump();
+        if (ButtonsLive && Input.WentDown(Input.Bindings.Jump)) Jump();
 
         switch (platform)
         {
@@ -92,9 +92,15 @@ public partial class PlimController
     private static void Fire(SceneObject? button, string trigger) =>
         button?.GetComponent<AnimationStateMachine>()?.SetTrigger(trigger);
 
+    /// <summary>
+    /// Whether the on-screen walk and jump buttons take presses; the keyboard and gamepad stand in for
+    /// them, so they follow the same rule.
+    /// </summary>
+    private bool ButtonsLive => !(mainMenu?.ActiveInHierarchy ?? false) && navigationActive;
+
     public void checkTouchJump(Vector3 pos)
     {
-        if ((mainMenu?.ActiveInHierarchy ?? false) || !navigationActive) return;
+        if (!ButtonsLive) return;
         if (!Hits(buttonJump, ToWorld(pos))) return;
         Fire(buttonJump, "touched");
         Jump();
@@ -103,7 +109,7 @@ public partial class PlimController
 
     public void checkTouchDown(Vector3 pos)
     {
-        if ((mainMenu?.ActiveInHierarchy ?? false) || !navigationActive) return;
+        if (!ButtonsLive) return;
         var world = ToWorld(pos);
         if (Hits(buttonLeft, world))
         {

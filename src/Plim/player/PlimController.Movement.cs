@@ -62,8 +62,9 @@ public partial class PlimController
             }
         }
 
-        // 5. keyboard walk; 0 leaves the walk command as it is
-        var axis = Input.GetAxis("Horizontal");
+        // 5. keyboard walk, while the on-screen buttons it stands in for take presses; 0 leaves the walk
+        // command as it is
+        var axis = ButtonsLive ? Input.GetAxis("Horizontal") : 0;
         if (axis > 0) speed = SPEED;
         else if (axis < 0) speed = -SPEED;
 
@@ -73,7 +74,7 @@ public partial class PlimController
         var walkReleased = _lastAxis != 0 && axis == 0;
         _lastAxis = axis;
         var stopKey = firstStepOfFrame && Input.WentUp(Input.Bindings.Stop);
-        if (stopKey || _latchedStop || walkReleased) speed = 0;
+        if (((stopKey || _latchedStop) && navigationActive) || walkReleased) speed = 0;
 
         // 7–8. animation and velocity: no acceleration, the horizontal velocity is replaced every step
         stateMachine?.SetFloat("speed", Math.Abs(speed));
@@ -83,8 +84,8 @@ public partial class PlimController
         // 9. facing
         if ((facingRight && speed < 0) || (!facingRight && speed > 0)) Flip();
 
-        // 10. fall-out, once per fall: the game-over sequence shows its panel at once
-        if (Object.Position.Y < DEFAULT_BOTTOM && !(gameOver?.ActiveInHierarchy ?? false))
+        // 10. fall-out, once per fall: the game-over sequence shows its panel at once; a won level stays won
+        if (Object.Position.Y < DEFAULT_BOTTOM && !(gameOver?.ActiveInHierarchy ?? false) && !Won)
         {
             state = "GameOver";
             StartSequence(GameOver());
@@ -96,6 +97,8 @@ public partial class PlimController
         _lastStepFrame = Time.FrameCount;
         if (escape && state != "GameOver" && state != "Restart") StartSequence(Pause());
     }
+
+    private bool Won => state == "Success" || (successScreen?.ActiveInHierarchy ?? false);
 
     // Key edges of a frame that ran no physics step (60 frames, 50 steps a second) wait for the next step.
     private float _lastAxis;
