@@ -184,6 +184,7 @@ public sealed class PointerSystem : EngineSystem
         {
             if (Vector2.Distance(s.Position, cap.Start) < DragThreshold) return;
             cap.Dragging = true;
+            HandDragOn(cap);
             Send(cap.Target, s, s.Position - cap.Last, static (b, e) => b.OnDragBegin(e));
         }
         if (s.Position != cap.Last)
@@ -205,6 +206,34 @@ public sealed class PointerSystem : EngineSystem
             cap.Button.IsPressed = false;
             if (press) cap.Button.Press();
         }
+    }
+
+    /// <summary>
+    /// A button that is dragged rather than pressed (a level box on a sliding map) gives the drag to the
+    /// nearest object above it that takes drags, and is not pressed when the pointer comes up.
+    /// </summary>
+    private static void HandDragOn(Capture cap)
+    {
+        if (cap.Button == null || cap.Target == null || TakesDrags(cap.Target)) return;
+        for (var o = cap.Target.Parent; o != null; o = o.Parent)
+        {
+            if (TakesDrags(o))
+            {
+                cap.Button.IsPressed = false;
+                cap.Button = null;
+                cap.ButtonRect = null;
+                cap.Target = o;
+                return;
+            }
+            if (o.GetComponent<UiCanvas>() != null) return;
+        }
+    }
+
+    private static bool TakesDrags(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+            if (c is Behaviour b && DragHandlers.GetOrAdd(b.GetType(), static t => Overrides(t, DragHooks))) return true;
+        return false;
     }
 
     private bool Over(Capture cap, Vector2 screen) =>
@@ -322,13 +351,19 @@ public sealed class PointerSystem : EngineSystem
     private static readonly string[] PointerHooks =
         ["OnPointerPressed", "OnPointerReleased", "OnDragBegin", "OnDragMove", "OnDragEnd"];
 
-    private static bool HandlesPointer(Type t) => Handlers.GetOrAdd(t, static type =>
+    private static readonly ConcurrentDictionary<Type, bool> DragHandlers = new();
+
+    private static readonly string[] DragHooks = ["OnDragBegin", "OnDragMove", "OnDragEnd"];
+
+    private static bool HandlesPointer(Type t) => Handlers.GetOrAdd(t, static type => Overrides(type, PointerHooks));
+
+    private static bool Overrides(Type type, string[] hooks)
     {
-        foreach (var name in PointerHooks)
+        foreach (var name in hooks)
         {
             var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [typeof(PointerEvent)]);
             if (m != null && m.DeclaringType != typeof(Behaviour)) return true;
         }
         return false;
-    });
+    }
 }

@@ -146,6 +146,33 @@ public class UiLayerTests
     }
 
     [Fact]
+    public void DraggingAButtonOnADragAreaDragsTheAreaAndPressesNothing()
+    {
+        var presses = new List<string>();
+        DragProbe? area = null;
+        var host = Host(1280, 720, (s, canvas) =>
+        {
+            var page = Rect(s, canvas, "page", new Vector2(0.5f, 0.5f), new Vector2(1280, 720));
+            page.ReceivesPointer = true;
+            area = page.Object.AddComponent<DragProbe>();
+            var b = Rect(s, page.Object, "box", new Vector2(0.5f, 0.5f), new Vector2(200, 80));
+            b.Object.AddComponent<UiImage>();
+            b.Object.AddComponent<UiButton>().OnPress = () => presses.Add("box");
+        });
+        var on = new Vector2(640, 360);
+        host.Input.At(2, s => s.MoveMouse(on).MouseDown())
+            .At(3, s => s.MoveMouse(on + new Vector2(40, 0)))
+            .At(4, s => s.MoveMouse(on).MouseUp());              // back over the box as it comes up
+        host.Step(4);
+        Assert.Equal(new[] { "begin", "move 40", "end", "release 640" }, area!.Log);
+        Assert.Empty(presses);
+
+        host.Input.Click(6, on);                                  // a plain click still presses the box
+        host.Step(3);
+        Assert.Equal(new[] { "box" }, presses);
+    }
+
+    [Fact]
     public void APressOutsideTheUiGoesToTheObjectWhoseShapeIsUnderIt()
     {
         DragProbe? probe = null;
