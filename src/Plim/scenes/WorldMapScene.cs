@@ -57,7 +57,7 @@ public static class WorldMapScene
         cam.OrthographicSize = PageSize.Y / 2;
         cam.BackgroundColor = new Color(0x24, 0x32, 0x4a);
 
-        LevelArt.Draw(scene, Wordmap.BACKGROUND, LevelArt.Picture(Wordmap.BACKGROUND, PageSize, new Color(0xbf, 0xe8, 0xff)),
+        SceneArt.Draw(scene, Wordmap.BACKGROUND, SceneArt.Picture(Wordmap.BACKGROUND, PageSize, new Color(0xbf, 0xe8, 0xff)),
             null, Vector2.Zero, BackgroundLayer, 0);
 
         var map = WorldCanvas(scene, "map", null, 0);
@@ -79,7 +79,7 @@ public static class WorldMapScene
             var r = page.AddComponent<LayoutRect>();
             r.Size = panelRect.Size;
             r.AnchoredPosition = new Vector2((p - 1) * Wordmap.DEFAULT_RANGE, 0);
-            page.AddComponent<UiImage>().Sprite = LevelArt.Picture("worldmap_page_" + p, PageSize, PageColour(p));
+            page.AddComponent<UiImage>().Sprite = SceneArt.Picture("worldmap_page_" + p, PageSize, PageColour(p));
         }
 
         var row = scene.CreateObject("boxes", panel);
@@ -137,7 +137,7 @@ public static class WorldMapScene
         var rect = obj.AddComponent<LayoutRect>();
         rect.Size = new Vector2(120, 128) * Px;
         rect.AnchoredPosition = PanelPoint(Spots[index]);
-        obj.AddComponent<UiImage>().Sprite = LevelArt.Picture("level_box", new Vector2(0.6f, 0.64f), Accent);
+        obj.AddComponent<UiImage>().Sprite = SceneArt.Picture("level_box", new Vector2(0.6f, 0.64f), Accent);
         var button = obj.AddComponent<UiButton>();
         button.DisabledColor = White;
         var box = obj.AddComponent<BoxLevel>();
@@ -148,8 +148,8 @@ public static class WorldMapScene
             new Vector2(0, 18) * Px, new Vector2(100, 56) * Px);
         box.textLevel = number.Object;
 
-        box.starOn = LevelArt.Picture("levelbox_star_on", new Vector2(0.1f, 0.1f), new Color(0xff, 0xc8, 0x3d));
-        box.starOff = LevelArt.Picture("levelbox_star_off", new Vector2(0.1f, 0.1f), new Color(0xcc, 0xc4, 0xb8));
+        box.starOn = SceneArt.Picture("levelbox_star_on", new Vector2(0.1f, 0.1f), new Color(0xff, 0xc8, 0x3d));
+        box.starOff = SceneArt.Picture("levelbox_star_off", new Vector2(0.1f, 0.1f), new Color(0xcc, 0xc4, 0xb8));
         for (var j = 0; j < Progress.StarData.STAR_COUNT; j++)
         {
             var star = Image(scene, obj, "star-" + j, box.starOff, new Vector2(20, 20) * Px, new Vector2(-40 + 20 * j, -33) * Px);
@@ -159,9 +159,9 @@ public static class WorldMapScene
         // A locked level shows the greyed frame and the lock over everything else of the box.
         var lockIcon = scene.CreateObject("lockIcon", obj);
         lockIcon.AddComponent<LayoutRect>().Size = rect.Size;
-        Image(scene, lockIcon, "locked-frame", LevelArt.Picture("level_box_locked", new Vector2(0.6f, 0.64f), new Color(0xd9, 0xd3, 0xc7)),
+        Image(scene, lockIcon, "locked-frame", SceneArt.Picture("level_box_locked", new Vector2(0.6f, 0.64f), new Color(0xd9, 0xd3, 0xc7)),
             rect.Size, Vector2.Zero);
-        Image(scene, lockIcon, "lock", LevelArt.Picture("levelbox_lock", new Vector2(0.3f, 0.32f), new Color(0xff, 0xd8, 0x6a)),
+        Image(scene, lockIcon, "lock", SceneArt.Picture("levelbox_lock", new Vector2(0.3f, 0.32f), new Color(0xff, 0xd8, 0x6a)),
             new Vector2(60, 64) * Px, new Vector2(0, 18) * Px);
         box.lockIcon = lockIcon;
         return obj;
@@ -182,7 +182,7 @@ public static class WorldMapScene
 
     private static TextElement UiText(Scene scene, SceneObject parent, string name, string text, float sizePx, Color color, Vector2 at, Vector2 box)
     {
-        var t = LevelArt.UiText(scene, parent, name, text, sizePx * Px, color, at, box);
+        var t = SceneArt.UiText(scene, parent, name, text, sizePx * Px, color, at, box);
         t.Wrap = false;
         return t;
     }
@@ -193,7 +193,7 @@ public static class WorldMapScene
         var r = obj.AddComponent<LayoutRect>();
         r.Size = new Vector2(100, 105) * Px;
         r.AnchoredPosition = PanelPoint(px);
-        obj.AddComponent<UiImage>().Sprite = LevelArt.Picture(name, new Vector2(0.5f, 0.525f), Accent);
+        obj.AddComponent<UiImage>().Sprite = SceneArt.Picture(name, new Vector2(0.5f, 0.525f), Accent);
         obj.AddComponent<UiButton>().OnPress = press;
     }
 
@@ -202,18 +202,18 @@ public static class WorldMapScene
     private static SceneObject Score(Scene scene)
     {
         // The panel's coin holds the star; its pale well (x 100..324 px of 360) the total.
-        var panel = LevelArt.Draw(scene, "score-panel", LevelArt.Picture("hud_score_panel", new Vector2(0.9f, 0.3f), Panel),
+        var panel = SceneArt.Draw(scene, "score-panel", SceneArt.Picture("hud_score_panel", new Vector2(0.9f, 0.3f), Panel),
             null, ScreenToWorld(new Vector2(1120, 58)), MapLayer, 30);
         panel.Object.LocalScale = new Vector3(1.25f, 1.25f, 1);
-        var text = LevelArt.Text(scene, panel.Object, "score", "0", new Vector2(0.107f, 0), new Vector2(220, 90), 64, PanelInk, MapLayer, 31);
+        var text = SceneArt.Text(scene, panel.Object, "score", "0", new Vector2(0.107f, 0), new Vector2(220, 90), 64, PanelInk, MapLayer, 31);
         return text.Object;
     }
 
     /// <summary>A picture with a box that the world map's tap test finds by the object's name.</summary>
     private static SpriteRenderer Tappable(Scene scene, string name, string picture, SceneObject? parent, Vector2 at, string layer, int order)
     {
-        var art = LevelArt.Picture(picture, new Vector2(0.5f, 0.5f), Accent);
-        var r = LevelArt.Draw(scene, name, art, parent, at, layer, order);
+        var art = SceneArt.Picture(picture, new Vector2(0.5f, 0.5f), Accent);
+        var r = SceneArt.Draw(scene, name, art, parent, at, layer, order);
         var shape = r.Object.AddComponent<BoxShape>();
         shape.Size = art.Size;
         shape.IsTrigger = true;
@@ -222,7 +222,7 @@ public static class WorldMapScene
 
     private static SceneObject Mask(Scene scene)
     {
-        var mask = LevelArt.Draw(scene, "bgMask", LevelArt.Picture("worldmap_dim", PageSize, new Color(0, 0, 0, 140)),
+        var mask = SceneArt.Draw(scene, "bgMask", SceneArt.Picture("worldmap_dim", PageSize, new Color(0, 0, 0, 140)),
             null, Vector2.Zero, MaskLayer, 0).Object;
         // While the mask is shown nothing under it takes a press: not the boxes, not the page controls.
         var blocker = scene.CreateObject("bgMask-blocker", mask);
@@ -241,9 +241,9 @@ public static class WorldMapScene
     {
         // 1860 × 1060: the ribbon centred 430 px above the middle, four card slots centred at
         // x 300 + 420 k, 50 px below the middle.
-        var panel = LevelArt.Draw(scene, "emblemMask", LevelArt.Picture("emblem_picker_panel", new Vector2(4.65f, 2.65f), Panel),
+        var panel = SceneArt.Draw(scene, "emblemMask", SceneArt.Picture("emblem_picker_panel", new Vector2(4.65f, 2.65f), Panel),
             null, new Vector2(0, -0.05f), OverlayLayer, 0).Object;
-        LevelArt.Text(scene, panel, "emblemMask-title", Texts.Pick("Pilih emblem", "Choose an emblem") ?? "Choose an emblem",
+        SceneArt.Text(scene, panel, "emblemMask-title", Texts.Pick("Pilih emblem", "Choose an emblem") ?? "Choose an emblem",
             new Vector2(0, 430 / 400f), new Vector2(640, 100), 64, White, OverlayLayer, 2);
 
         (string Name, string Picture, string Label)[] choices =
@@ -262,10 +262,10 @@ public static class WorldMapScene
             if (k < 3)
             {
                 // An emblem the player does not hold shows faded in its slot and takes no tap.
-                var faded = LevelArt.Draw(scene, "slot-" + k, card.GetComponent<SpriteRenderer>()!.Sprite!, panel, at, OverlayLayer, 2);
+                var faded = SceneArt.Draw(scene, "slot-" + k, card.GetComponent<SpriteRenderer>()!.Sprite!, panel, at, OverlayLayer, 2);
                 faded.Color = new Color(255, 255, 255, 70);
                 Label(scene, faded.Object, "slot-" + k + "-label", choices[k].Label, 3).Color = new Color(Ink, 0.35f);
-                var count = LevelArt.Text(scene, card, Wordmap.COUNT, "", new Vector2(115 / 400f, 210 / 400f), new Vector2(140, 80), 52,
+                var count = SceneArt.Text(scene, card, Wordmap.COUNT, "", new Vector2(115 / 400f, 210 / 400f), new Vector2(140, 80), 52,
                     Ink, OverlayLayer, 6);
                 count.Alignment = TextAlignment.MiddleRight;
                 card.SetActive(false);
@@ -279,22 +279,22 @@ public static class WorldMapScene
 
     // The card's white pill (y 380..470 of 520) takes its name.
     private static TextElement Label(Scene scene, SceneObject card, string name, string text, int order) =>
-        LevelArt.Text(scene, card, name, text, new Vector2(0, -165 / 400f), new Vector2(290, 80), 48, Ink, OverlayLayer, order);
+        SceneArt.Text(scene, card, name, text, new Vector2(0, -165 / 400f), new Vector2(290, 80), 48, Ink, OverlayLayer, order);
 
     private static SceneObject Notice(Scene scene)
     {
         // 1300 × 900: the ribbon centred 350 px above the middle, the text area (1060 × 200) 130 px below it.
-        var panel = LevelArt.Draw(scene, "infoMask", LevelArt.Picture("chapter_notice_panel", new Vector2(3.25f, 2.25f), Panel),
+        var panel = SceneArt.Draw(scene, "infoMask", SceneArt.Picture("chapter_notice_panel", new Vector2(3.25f, 2.25f), Panel),
             null, new Vector2(0, 0.22f), OverlayLayer, 10).Object;
-        LevelArt.Text(scene, panel, "infoMask-title", Texts.Pick("Bab baru!", "New chapter!") ?? "New chapter!",
+        SceneArt.Text(scene, panel, "infoMask-title", Texts.Pick("Bab baru!", "New chapter!") ?? "New chapter!",
             new Vector2(0, 350 / 400f), new Vector2(600, 100), 64, White, OverlayLayer, 12);
-        LevelArt.Text(scene, panel, "infoMask-text",
+        SceneArt.Text(scene, panel, "infoMask-text",
             Texts.Pick("Bintangmu membuka bab baru di ensiklopedia.", "Your stars have opened a new chapter of the encyclopedia.")
             ?? "Your stars have opened a new chapter of the encyclopedia.",
             new Vector2(0, -130 / 400f), new Vector2(1000, 190), 52, PanelInk, OverlayLayer, 12);
         var ok = Tappable(scene, "button-ok", "button-ok", panel, new Vector2(0, -1.2f), OverlayLayer, 12).Object;
         // The check mark is at the left of the 440 px button; the word sits right of it.
-        LevelArt.Text(scene, ok, "button-ok-label", "OK", new Vector2(40 / 400f, 0), new Vector2(260, 110), 52, White, OverlayLayer, 14);
+        SceneArt.Text(scene, ok, "button-ok-label", "OK", new Vector2(40 / 400f, 0), new Vector2(260, 110), 52, White, OverlayLayer, 14);
         panel.SetActive(false);
         return panel;
     }
@@ -302,9 +302,9 @@ public static class WorldMapScene
     private static SceneObject Loading(Scene scene)
     {
         var root = scene.CreateObject("loadingScreen");
-        var bg = LevelArt.Draw(scene, Wordmap.LOADING_BG, LevelArt.Picture("loading-bg", PageSize, new Color(0x2b, 0x3a, 0x55)),
+        var bg = SceneArt.Draw(scene, Wordmap.LOADING_BG, SceneArt.Picture("loading-bg", PageSize, new Color(0x2b, 0x3a, 0x55)),
             root, Vector2.Zero, LoadingLayer, 0);
-        LevelArt.Text(scene, bg.Object, "loading-text", Texts.Pick("Memuat…", "Loading…") ?? "Loading…",
+        SceneArt.Text(scene, bg.Object, "loading-text", Texts.Pick("Memuat…", "Loading…") ?? "Loading…",
             new Vector2(0, -1.05f), new Vector2(1600, 140), 72, White, LoadingLayer, 1);
         root.SetActive(false);
         return root;
