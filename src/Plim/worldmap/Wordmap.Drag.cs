@@ -23,7 +23,8 @@ public sealed partial class Wordmap
         DraggedInstance = wordmap;
         _startPosition = wordmap.Position;
         _zDistanceToCamera = MathF.Abs(_startPosition.Z - (OrthoCamera.Main?.Object.Position.Z ?? 0));
-        _offsetToMouse = _startPosition - PointerWorld(e.ScreenPosition);
+        // From where the pointer went down, so the panel takes up the way moved before it counted as a drag.
+        _offsetToMouse = _startPosition - PointerWorld(e.ScreenPosition - e.ScreenDelta);
         var local = start?.Object.LocalPosition.X ?? wordmap.LocalPosition.X;
         deltaNext = local - DEFAULT_RANGE;
         deltaPrev = local + DEFAULT_RANGE;

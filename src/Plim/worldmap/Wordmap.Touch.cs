@@ -4,9 +4,7 @@ using Plim.Engine.Drawing;
 using Plim.Engine.Physics;
 using Plim.Engine.Platform;
 using Plim.Engine.Ui;
-using Plim.LevelObjects;
 using Plim.Player;
-using Game = Plim.Level.Game;
 
 namespace Plim.Worldmap;
 
@@ -105,10 +103,7 @@ public sealed partial class Wordmap
     {
         loadingScreen?.SetActive(true);
         CalculateLoadingBg();
-        Game.starData = sd.getData().stars[levelPrepare];
-        Game.level = levelPrepare;
-        Converter.level = level - 1;
-        TrapController.level = level;
+        LevelHandOver.Give(levelPrepare + 1, sd.getData().stars[levelPrepare], PlimController.emblemType);
         Runtime?.LoadScene("level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }

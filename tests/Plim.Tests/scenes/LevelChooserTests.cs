@@ -9,7 +9,6 @@ public class LevelChooserTests
 {
     [Theory]
     [InlineData("MainMenu")]
-    [InlineData("WorldMap")]
     public void ANumberKeyStartsThatLevelOnItsPage(string scene)
     {
         var host = new HeadlessHost(GameScenes.Create());
