@@ -125,8 +125,8 @@ public static class DemoScene
         ar.Size = new Vector2(0, 10);
         accent.AddComponent<UiImage>().Color = new Color(0x4a, 0xa8, 0xff);
 
-        SceneArt.UiText(scene, panel, "title-id", TitleId, 46, Ink, new Vector2(0, 28), new Vector2(680, 64));
-        SceneArt.UiText(scene, panel, "title-en", TitleEn, 30, new Color(0x4a, 0x6a, 0x9a), new Vector2(0, -36), new Vector2(680, 44));
+        UiBuild.Text(panel, "title-id", TitleId, 46, Ink, new Vector2(0, 28), new Vector2(680, 64));
+        UiBuild.Text(panel, "title-en", TitleEn, 30, new Color(0x4a, 0x6a, 0x9a), new Vector2(0, -36), new Vector2(680, 44));
 
         var footer = scene.CreateObject("footer", canvasObj);
         var fr = footer.AddComponent<LayoutRect>().Anchor(new Vector2(0.5f, 0), new Vector2(0.5f, 0));

@@ -42,8 +42,8 @@ public static class LevelChooserScene
         pr.Size = new Vector2(860, 460);
         panel.AddComponent<UiImage>().Color = Panel;
 
-        SceneArt.UiText(scene, panel, "title", title, 44, Ink, new Vector2(0, 170), new Vector2(800, 70));
-        SceneArt.UiText(scene, panel, "hint", Texts.Pick("Pilih level: klik, tombol angka, atau panah dan Enter.",
+        UiBuild.Text(panel, "title", title, 44, Ink, new Vector2(0, 170), new Vector2(800, 70));
+        UiBuild.Text(panel, "hint", Texts.Pick("Pilih level: klik, tombol angka, atau panah dan Enter.",
                 "Choose a level: click it, press its number, or use the arrows and Enter.")
             ?? "Choose a level: click it, press its number, or use the arrows and Enter.",
             22, new Color(0x5a, 0x4a, 0x3a), new Vector2(0, 118), new Vector2(800, 40));
@@ -81,7 +81,7 @@ public static class LevelChooserScene
             else look.Color = Accent;
             var button = box.AddComponent<UiButton>();
             button.OnPress = () => LevelChooser.Play(n);
-            SceneArt.UiText(scene, box, "number", n.ToString(System.Globalization.CultureInfo.InvariantCulture), 44,
+            UiBuild.Text(box, "number", n.ToString(System.Globalization.CultureInfo.InvariantCulture), 44,
                 Color.White, new Vector2(0, levelBox != null ? 18 : 0), new Vector2(120, 80));
             chooser.boxes.Add(box);
             keys.items.Add(box);

@@ -194,7 +194,7 @@ public static class LevelRig
         SceneArt.Draw(scene, "starScore-panel", SceneArt.Picture("hud_score_panel", new Vector2(1.2f, 0.4f), new Color(255, 248, 236, 230)),
             score, Vector2.Zero, Layers.Sorting.Hud, 1);
         // The panel's coin holds the star; its pale well (x 100..324 px of 360) the count.
-        var scoreText = SceneArt.Text(scene, score, "scoreText", "0 / 5", new Vector2(0.107f, 0), new Vector2(290, 90), 64, PanelInk, Layers.Sorting.Hud, 3);
+        var scoreText = SceneArt.Text(score, "scoreText", "0 / 5", new Vector2(0.107f, 0), new Vector2(290, 90), 64, PanelInk, Layers.Sorting.Hud, 3);
         plim.scoreText = scoreText.Object;
         cam.starScore = score;
 
@@ -284,7 +284,7 @@ public static class LevelRig
 
         var loading = SceneArt.Draw(scene, "loading", SceneArt.Picture("loading-bg", new Vector2(6.4f, 3.6f), new Color(0x2b, 0x3a, 0x55)),
             root, Vector2.Zero, Layers.Sorting.Panels, 40);
-        SceneArt.Text(scene, loading.Object, "loading-text", Texts.Pick("Memuat…", "Loading…") ?? "Loading…",
+        SceneArt.Text(loading.Object, "loading-text", Texts.Pick("Memuat…", "Loading…") ?? "Loading…",
             new Vector2(0, -1.05f), new Vector2(1600, 140), 72, White, Layers.Sorting.Panels, 41);
         plim.loading = loading.Object;
         // Shown until the controller's start-up hides it, as a scene that is still coming up would.
@@ -304,7 +304,7 @@ public static class LevelRig
         var panel = SceneArt.Draw(scene, "mainMenu", SceneArt.Picture("pause_panel", new Vector2(2.5f, 2.8f), new Color(0xff, 0xf8, 0xec)),
             group, Vector2.Zero, Layers.Sorting.Panels, 10);
         var p = panel.Object;
-        SceneArt.Text(scene, p, "mainMenu-title", Texts.Pick("Jeda", "Paused") ?? "Paused", new Vector2(0, 1.17f), new Vector2(800, 110), 64, White, Layers.Sorting.Panels, 12);
+        SceneArt.Text(p, "mainMenu-title", Texts.Pick("Jeda", "Paused") ?? "Paused", new Vector2(0, 1.17f), new Vector2(800, 110), 64, White, Layers.Sorting.Panels, 12);
         (string Name, string Id, string En)[] items =
         {
             ("resume-menu-item", "Lanjutkan", "Resume"),
@@ -326,7 +326,7 @@ public static class LevelRig
         // The icon's circle is centred at (620, 140) of the 1240 × 860 picture.
         var icon = SceneArt.Draw(scene, "infoIcon", SceneArt.Picture("emblem_solid", new Vector2(0.4f, 0.4f), new Color(0xff, 0xc8, 0x3d)),
             p, new Vector2(0, (430 - 140) / 400f), Layers.Sorting.Panels, 22);
-        var text = SceneArt.Text(scene, p, "rewardedInfo", "", new Vector2(0, -0.05f), new Vector2(1080, 300), 52, PanelInk, Layers.Sorting.Panels, 23);
+        var text = SceneArt.Text(p, "rewardedInfo", "", new Vector2(0, -0.05f), new Vector2(1080, 300), 52, PanelInk, Layers.Sorting.Panels, 23);
         Item(scene, p, "show-emblem-ok", new Vector2(-0.62f, -0.72f), "OK", "show-emblem-ok");
         var cancel = Item(scene, p, "show-emblem-cancel", new Vector2(0.62f, -0.72f), Texts.Pick("Batal", "Cancel") ?? "Cancel", "show-emblem-cancel");
         p.SetActive(false);
@@ -338,9 +338,9 @@ public static class LevelRig
         var panel = SceneArt.Draw(scene, "gameOver", SceneArt.Picture("game_over_panel", new Vector2(3f, 2.25f), new Color(0xff, 0xf8, 0xec)),
             group, Vector2.Zero, Layers.Sorting.Panels, 30);
         var p = panel.Object;
-        SceneArt.Text(scene, p, "gameOver-title", Texts.Pick("Permainan Berakhir", "Game Over") ?? "Game Over",
+        SceneArt.Text(p, "gameOver-title", Texts.Pick("Permainan Berakhir", "Game Over") ?? "Game Over",
             new Vector2(0, 0.86f), new Vector2(900, 120), 68, White, Layers.Sorting.Panels, 32);
-        SceneArt.Text(scene, p, "gameOver-text", Texts.Pick("Coba lagi dari peta dunia!", "Try again from the world map!") ?? "Try again from the world map!",
+        SceneArt.Text(p, "gameOver-text", Texts.Pick("Coba lagi dari peta dunia!", "Try again from the world map!") ?? "Try again from the world map!",
             new Vector2(0, -0.49f), new Vector2(1000, 160), 48, PanelInk, Layers.Sorting.Panels, 32);
         p.SetActive(false);
         return p;
@@ -351,7 +351,7 @@ public static class LevelRig
         var panel = SceneArt.Draw(scene, "successScreen", SceneArt.Picture("success_panel", new Vector2(3.1f, 2.5f), new Color(0xff, 0xf8, 0xec)),
             group, Vector2.Zero, Layers.Sorting.Panels, 30);
         var p = panel.Object;
-        SceneArt.Text(scene, p, "success-title", Texts.Pick("Level Selesai!", "Level Complete!") ?? "Level Complete!",
+        SceneArt.Text(p, "success-title", Texts.Pick("Level Selesai!", "Level Complete!") ?? "Level Complete!",
             new Vector2(0, 0.95f), new Vector2(1000, 120), 68, White, Layers.Sorting.Panels, 32);
         var stars = p.AddComponent<SuccessStars>();
         for (var i = 0; i < 5; i++)
@@ -373,8 +373,8 @@ public static class LevelRig
         var panel = SceneArt.Draw(scene, "saveFailed", SceneArt.Picture("info_box", new Vector2(3.1f, 2.15f), new Color(0xff, 0xf8, 0xec)),
             group, Vector2.Zero, Layers.Sorting.Panels, 36);
         var p = panel.Object;
-        SceneArt.Text(scene, p, "saveFailed-mark", "!", new Vector2(0, (430 - 140) / 400f), new Vector2(160, 160), 96, PanelInk, Layers.Sorting.Panels, 38);
-        var text = SceneArt.Text(scene, p, "saveFailed-text", "", new Vector2(0, -0.05f), new Vector2(1080, 300), 48, PanelInk, Layers.Sorting.Panels, 38);
+        SceneArt.Text(p, "saveFailed-mark", "!", new Vector2(0, (430 - 140) / 400f), new Vector2(160, 160), 96, PanelInk, Layers.Sorting.Panels, 38);
+        var text = SceneArt.Text(p, "saveFailed-text", "", new Vector2(0, -0.05f), new Vector2(1080, 300), 48, PanelInk, Layers.Sorting.Panels, 38);
         Item(scene, p, SaveFailedNotice.OK_ITEM, new Vector2(0, -0.72f), "OK", "show-emblem-ok");
         p.SetActive(false);
         var notice = root.AddComponent<SaveFailedNotice>();
@@ -397,7 +397,7 @@ public static class LevelRig
         var w = art.Rect.Width;
         var labelLeft = picture == null ? 150 : 140;
         var labelCentre = (labelLeft + w - 40) / 2f - w / 2f;
-        SceneArt.Text(scene, obj, name + "-label", label, new Vector2(labelCentre / 400f, 0), new Vector2(w - labelLeft - 40, 130), 54, Ink, Layers.Sorting.Panels, 25);
+        SceneArt.Text(obj, name + "-label", label, new Vector2(labelCentre / 400f, 0), new Vector2(w - labelLeft - 40, 130), 54, Ink, Layers.Sorting.Panels, 25);
         return obj;
     }
 }

@@ -257,7 +257,7 @@ public static class LevelScene
         rect.Size = new Vector2(760, 300);
         panel.AddComponent<UiImage>().Color = PanelColor;
 
-        var text = SceneArt.UiText(scene, panel, "notice", NOTICE_EN, 34, Ink, new Vector2(0, 50), new Vector2(700, 130));
+        var text = UiBuild.Text(panel, "notice", NOTICE_EN, 34, Ink, new Vector2(0, 50), new Vector2(700, 130));
         Texts.Set(text, NOTICE_ID, NOTICE_EN);
 
         var button = scene.CreateObject("back", panel);
@@ -265,7 +265,7 @@ public static class LevelScene
         br.Size = new Vector2(380, 90);
         br.AnchoredPosition = new Vector2(0, -85);
         button.AddComponent<UiImage>().Color = new Color(0x4a, 0xa8, 0xff);
-        var label = SceneArt.UiText(scene, button, "label", BACK_EN, 30, Color.White, Vector2.Zero, new Vector2(360, 80));
+        var label = UiBuild.Text(button, "label", BACK_EN, 30, Color.White, Vector2.Zero, new Vector2(360, 80));
         Texts.Set(label, BACK_ID, BACK_EN);
         var back = button.AddComponent<UiButton>();
         back.OnPress = BrokenLevelNotice.BackToMap;
@@ -285,7 +285,7 @@ public static class LevelScene
         Draw(obj, picture, Layers.Sorting.Panels, 40);
         obj.Layer = Layers.Physics.Navigation;
         obj.AddComponent(new BoxShape { Size = size, IsTrigger = true });
-        SceneArt.Text(scene, obj, "generate-label", "Save level", Vector2.Zero, new Vector2(400, 110), 48, Color.White, Layers.Sorting.Panels, 41);
+        SceneArt.Text(obj, "generate-label", "Save level", Vector2.Zero, new Vector2(400, 110), 48, Color.White, Layers.Sorting.Panels, 41);
     }
 }
 

@@ -16,7 +16,7 @@ public static class SceneArt
 {
     /// <summary>The sprite "img/<paramref name="name"/>", or a plain rounded stand-in of the given size.</summary>
     public static Sprite Picture(string name, Vector2 standInSize, Color standInColor, Vector2? standInPivot = null) =>
-        Resources.Library.TryFindSprite("img/" + name) ?? Sprite.Solid(name, standInSize, standInColor, 400, standInPivot);
+        Resources.Library.TryFindSprite("img/" + name) ?? Sprite.Solid(name, standInSize, standInColor, PixelsPerUnit, standInPivot);
 
     public static SpriteRenderer Draw(Scene scene, string objectName, Sprite sprite, SceneObject? parent, Vector2 at,
         string layer, int order)
@@ -58,39 +58,14 @@ public static class SceneArt
         }
     }
 
-    /// <summary>
-    /// A world-space text area: a canvas whose units are texture pixels of a 400-pixels-per-unit picture,
-    /// so text sizes match the panel pictures they sit on.
-    /// </summary>
-    public static TextElement Text(Scene scene, SceneObject parent, string name, string text, Vector2 at, Vector2 boxPixels,
-        float fontSize, Color color, string layer, int order, TextAlignment alignment = TextAlignment.MiddleCenter)
-    {
-        var canvasObj = scene.CreateObject(name, parent, new Vector3(at, 0));
-        canvasObj.LocalScale = new Vector3(1f / 400f, 1f / 400f, 1f);
-        var canvas = canvasObj.AddComponent<UiCanvas>();
-        canvas.Mode = CanvasMode.World;
-        canvas.SortingLayer = layer;
-        canvas.SortingOrder = order;
-        canvas.Rect.Size = boxPixels;
-        var t = canvasObj.AddComponent<TextElement>();
-        t.Text = text;
-        t.FontSize = fontSize;
-        t.Color = color;
-        t.Alignment = alignment;
-        return t;
-    }
+    /// <summary>Texture pixels per world unit of the game's pictures; world texts use the same units.</summary>
+    public const float PixelsPerUnit = 400f;
 
-    /// <summary>A text in a layout rectangle of a screen canvas.</summary>
-    public static TextElement UiText(Scene scene, SceneObject parent, string name, string text, float size, Color color, Vector2 at, Vector2 box)
-    {
-        var obj = scene.CreateObject(name, parent);
-        var r = obj.AddComponent<LayoutRect>();
-        r.Size = box;
-        r.AnchoredPosition = at;
-        var t = obj.AddComponent<TextElement>();
-        t.Text = text;
-        t.FontSize = size;
-        t.Color = color;
-        return t;
-    }
+    /// <summary>
+    /// A world-space text area whose units are texture pixels of a picture at <see cref="PixelsPerUnit"/>, so
+    /// text sizes match the panel pictures they sit on.
+    /// </summary>
+    public static TextElement Text(SceneObject parent, string name, string text, Vector2 at, Vector2 boxPixels,
+        float fontSize, Color color, string layer, int order, TextAlignment alignment = TextAlignment.MiddleCenter) =>
+        UiBuild.WorldText(parent, name, text, at, boxPixels, PixelsPerUnit, fontSize, color, layer, order, alignment);
 }
