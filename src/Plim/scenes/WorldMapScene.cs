@@ -182,7 +182,7 @@ public static class WorldMapScene
 
     private static TextElement UiText(Scene scene, SceneObject parent, string name, string text, float sizePx, Color color, Vector2 at, Vector2 box)
     {
-        var t = SceneArt.UiText(scene, parent, name, text, sizePx * Px, color, at, box);
+        var t = UiBuild.Text(parent, name, text, sizePx * Px, color, at, box);
         t.Wrap = false;
         return t;
     }
@@ -205,7 +205,7 @@ public static class WorldMapScene
         var panel = SceneArt.Draw(scene, "score-panel", SceneArt.Picture("hud_score_panel", new Vector2(0.9f, 0.3f), Panel),
             null, ScreenToWorld(new Vector2(1120, 58)), MapLayer, 30);
         panel.Object.LocalScale = new Vector3(1.25f, 1.25f, 1);
-        var text = SceneArt.Text(scene, panel.Object, "score", "0", new Vector2(0.107f, 0), new Vector2(220, 90), 64, PanelInk, MapLayer, 31);
+        var text = SceneArt.Text(panel.Object, "score", "0", new Vector2(0.107f, 0), new Vector2(220, 90), 64, PanelInk, MapLayer, 31);
         return text.Object;
     }
 
@@ -243,7 +243,7 @@ public static class WorldMapScene
         // x 300 + 420 k, 50 px below the middle.
         var panel = SceneArt.Draw(scene, "emblemMask", SceneArt.Picture("emblem_picker_panel", new Vector2(4.65f, 2.65f), Panel),
             null, new Vector2(0, -0.05f), OverlayLayer, 0).Object;
-        SceneArt.Text(scene, panel, "emblemMask-title", Texts.Pick("Pilih emblem", "Choose an emblem") ?? "Choose an emblem",
+        SceneArt.Text(panel, "emblemMask-title", Texts.Pick("Pilih emblem", "Choose an emblem") ?? "Choose an emblem",
             new Vector2(0, 430 / 400f), new Vector2(640, 100), 64, White, OverlayLayer, 2);
 
         (string Name, string Picture, string Label)[] choices =
@@ -265,7 +265,7 @@ public static class WorldMapScene
                 var faded = SceneArt.Draw(scene, "slot-" + k, card.GetComponent<SpriteRenderer>()!.Sprite!, panel, at, OverlayLayer, 2);
                 faded.Color = new Color(255, 255, 255, 70);
                 Label(scene, faded.Object, "slot-" + k + "-label", choices[k].Label, 3).Color = new Color(Ink, 0.35f);
-                var count = SceneArt.Text(scene, card, Wordmap.COUNT, "", new Vector2(115 / 400f, 210 / 400f), new Vector2(140, 80), 52,
+                var count = SceneArt.Text(card, Wordmap.COUNT, "", new Vector2(115 / 400f, 210 / 400f), new Vector2(140, 80), 52,
                     Ink, OverlayLayer, 6);
                 count.Alignment = TextAlignment.MiddleRight;
                 card.SetActive(false);
@@ -279,22 +279,22 @@ public static class WorldMapScene
 
     // The card's white pill (y 380..470 of 520) takes its name.
     private static TextElement Label(Scene scene, SceneObject card, string name, string text, int order) =>
-        SceneArt.Text(scene, card, name, text, new Vector2(0, -165 / 400f), new Vector2(290, 80), 48, Ink, OverlayLayer, order);
+        SceneArt.Text(card, name, text, new Vector2(0, -165 / 400f), new Vector2(290, 80), 48, Ink, OverlayLayer, order);
 
     private static SceneObject Notice(Scene scene)
     {
         // 1300 × 900: the ribbon centred 350 px above the middle, the text area (1060 × 200) 130 px below it.
         var panel = SceneArt.Draw(scene, "infoMask", SceneArt.Picture("chapter_notice_panel", new Vector2(3.25f, 2.25f), Panel),
             null, new Vector2(0, 0.22f), OverlayLayer, 10).Object;
-        SceneArt.Text(scene, panel, "infoMask-title", Texts.Pick("Bab baru!", "New chapter!") ?? "New chapter!",
+        SceneArt.Text(panel, "infoMask-title", Texts.Pick("Bab baru!", "New chapter!") ?? "New chapter!",
             new Vector2(0, 350 / 400f), new Vector2(600, 100), 64, White, OverlayLayer, 12);
-        SceneArt.Text(scene, panel, "infoMask-text",
+        SceneArt.Text(panel, "infoMask-text",
             Texts.Pick("Bintangmu membuka bab baru di ensiklopedia.", "Your stars have opened a new chapter of the encyclopedia.")
             ?? "Your stars have opened a new chapter of the encyclopedia.",
             new Vector2(0, -130 / 400f), new Vector2(1000, 190), 52, PanelInk, OverlayLayer, 12);
         var ok = Tappable(scene, "button-ok", "button-ok", panel, new Vector2(0, -1.2f), OverlayLayer, 12).Object;
         // The check mark is at the left of the 440 px button; the word sits right of it.
-        SceneArt.Text(scene, ok, "button-ok-label", "OK", new Vector2(40 / 400f, 0), new Vector2(260, 110), 52, White, OverlayLayer, 14);
+        SceneArt.Text(ok, "button-ok-label", "OK", new Vector2(40 / 400f, 0), new Vector2(260, 110), 52, White, OverlayLayer, 14);
         panel.SetActive(false);
         return panel;
     }
@@ -304,7 +304,7 @@ public static class WorldMapScene
         var root = scene.CreateObject("loadingScreen");
         var bg = SceneArt.Draw(scene, Wordmap.LOADING_BG, SceneArt.Picture("loading-bg", PageSize, new Color(0x2b, 0x3a, 0x55)),
             root, Vector2.Zero, LoadingLayer, 0);
-        SceneArt.Text(scene, bg.Object, "loading-text", Texts.Pick("Memuat…", "Loading…") ?? "Loading…",
+        SceneArt.Text(bg.Object, "loading-text", Texts.Pick("Memuat…", "Loading…") ?? "Loading…",
             new Vector2(0, -1.05f), new Vector2(1600, 140), 72, White, LoadingLayer, 1);
         root.SetActive(false);
         return root;
