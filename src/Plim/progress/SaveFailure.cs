@@ -52,7 +52,7 @@ public static class SaveFailure
         if (Directory.Exists(path) || Directory.Exists(path + AtomicFile.TEMP_SUFFIX))
             return new Reason("ada folder di tempat file simpanan.", "a folder is in the way of the save file.");
         if (error is UnauthorizedAccessException)
-            return new Reason("folder data tidak boleh ditulis.", "the data folder cannot be written to.");
+            return new Reason("folder data tidak bisa ditulisi.", "the data folder cannot be written to.");
         var code = error.HResult & 0xffff;
         if (error is IOException && (code == ENOSPC || code == WindowsDiskFull || error.Message.Contains("space", StringComparison.OrdinalIgnoreCase)))
             return new Reason("disk penuh.", "the disk is full.");

@@ -373,9 +373,9 @@ public static class LevelRig
         var panel = SceneArt.Draw(scene, "saveFailed", SceneArt.Picture("info_box", new Vector2(3.1f, 2.15f), new Color(0xff, 0xf8, 0xec)),
             group, Vector2.Zero, Layers.Sorting.Panels, 36);
         var p = panel.Object;
-        SceneArt.Text(p, "saveFailed-mark", "!", new Vector2(0, (430 - 140) / 400f), new Vector2(160, 160), 96, PanelInk, Layers.Sorting.Panels, 38);
+        SceneArt.Text(p, "saveFailed-mark", "!", new Vector2(0, (430 - 140) / 400f), new Vector2(200, 200), 140, PanelInk, Layers.Sorting.Panels, 38);
         var text = SceneArt.Text(p, "saveFailed-text", "", new Vector2(0, -0.05f), new Vector2(1080, 300), 48, PanelInk, Layers.Sorting.Panels, 38);
-        Item(scene, p, SaveFailedNotice.OK_ITEM, new Vector2(0, -0.72f), "OK", "show-emblem-ok");
+        Item(scene, p, SaveFailedNotice.OK_ITEM, new Vector2(0, -0.72f), "OK", "show-emblem-ok", order: 38);
         p.SetActive(false);
         var notice = root.AddComponent<SaveFailedNotice>();
         notice.panel = p;
@@ -384,10 +384,10 @@ public static class LevelRig
     }
 
     /// <summary>A panel item: picture, label and a box on the "navigation" layer that the point query finds.</summary>
-    private static SceneObject Item(Scene scene, SceneObject panel, string name, Vector2 at, string label, string? picture = null)
+    private static SceneObject Item(Scene scene, SceneObject panel, string name, Vector2 at, string label, string? picture = null, int order = 24)
     {
         var art = SceneArt.Picture(picture ?? name, picture == null ? new Vector2(1.9f, 0.375f) : new Vector2(1.1f, 0.375f), new Color(0xff, 0x9a, 0x3c));
-        var r = SceneArt.Draw(scene, name, art, panel, at, Layers.Sorting.Panels, 24);
+        var r = SceneArt.Draw(scene, name, art, panel, at, Layers.Sorting.Panels, order);
         var obj = r.Object;
         obj.Layer = Layers.Physics.Navigation;
         var box = obj.AddComponent<BoxShape>();
@@ -397,7 +397,7 @@ public static class LevelRig
         var w = art.Rect.Width;
         var labelLeft = picture == null ? 150 : 140;
         var labelCentre = (labelLeft + w - 40) / 2f - w / 2f;
-        SceneArt.Text(obj, name + "-label", label, new Vector2(labelCentre / 400f, 0), new Vector2(w - labelLeft - 40, 130), 54, Ink, Layers.Sorting.Panels, 25);
+        SceneArt.Text(obj, name + "-label", label, new Vector2(labelCentre / 400f, 0), new Vector2(w - labelLeft - 40, 130), 54, Ink, Layers.Sorting.Panels, order + 1);
         return obj;
     }
 }
