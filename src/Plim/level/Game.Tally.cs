@@ -24,6 +24,13 @@ public partial class Game
         if (text != null) text.Text = tempStarData.Count() + SCORE_SUFFIX;
     }
 
+    // The blob's start-up shows the count before the builder has copied this level's saved stars into
+    // the in-play record, so the builder shows it again once they are in.
+    private void ShowStartCount()
+    {
+        if (plim?.scoreText is { } score) UpdateScore(score);
+    }
+
     /// <summary>
     /// When the level is won: reloads the progress record, keeps this run's stars if they are more than
     /// the saved ones, opens the next level (if there is one) and saves.

@@ -202,6 +202,7 @@ public partial class Game : Behaviour
 
         tempStarData.locked = starData.locked;
         PlaceStars(plan);
+        ShowStartCount();
         MakeAwards(plan, awardTemplate);
         LayTiles(plan, w, h, tileTemplate, converterTemplate, trapTemplate);
         PlacePlayer(plan);

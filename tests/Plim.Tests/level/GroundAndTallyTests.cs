@@ -4,6 +4,7 @@ using Plim.Engine.Physics;
 using Plim.Engine.Ui;
 using Plim.Level;
 using Plim.Progress;
+using Plim.Worldmap;
 using static Plim.Tests.Level.LevelWorld;
 using Game = Plim.Level.Game;
 
@@ -207,5 +208,28 @@ public class StarTallyTests
         var data = new SaveData().getData();
         Assert.Equal([true, true, false, false, false], data.stars[7].stars);
         Assert.False(data.stars[8].locked);
+    }
+}
+
+public class StarCounterAtLevelStartTests
+{
+    // The last run's tally is left in the in-play record; the counter shows this level's from frame one.
+    [Fact]
+    public void The_counter_shows_the_stars_already_won_on_the_first_frame_not_the_last_runs_tally()
+    {
+        using var world = new LevelWorld();
+        world.WriteLevel(1, Doc([Col("0", "1"), Col("0", "1")], FiveStars, "<player x=\"-5.8\" y=\"16\" />"));
+        var saved = new Plim.Progress.StarData();
+        saved.GetStar(0);
+        saved.GetStar(4);
+        LevelHandOver.Give(1, saved, Plim.EmblemType.NONE);
+        var lastRun = new Plim.Progress.StarData();
+        foreach (var i in new[] { 0, 1, 2, 3 }) lastRun.GetStar(i);
+        Game.tempStarData = lastRun;
+
+        world.Open();
+
+        var score = world.Scene.FindByName("plim")!.GetComponent<Plim.Player.PlimController>()!.scoreText!;
+        Assert.Equal("2 / 5", score.GetComponent<TextElement>()!.Text);
     }
 }
