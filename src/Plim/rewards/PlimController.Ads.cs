@@ -118,6 +118,9 @@ public partial class PlimController
 
     private static string FailureMessage(EventArgs args) => args is AdFailedToLoadEventArgs f ? f.Message : args.ToString() ?? "";
 
+    /// <summary>True from showing an interstitial until it closes or fails.</summary>
+    [NotCopied] private bool interstitialShowing;
+
     public void RequestNetworkInterstitial()
     {
         interstitial?.Destroy();
@@ -129,13 +132,24 @@ public partial class PlimController
 
     public void RequestInterstitial()
     {
-        if (interstitial != null && interstitial.IsLoaded()) interstitial.Show();
-        else CarryOutPendingStep();
+        if (interstitial != null && interstitial.IsLoaded())
+        {
+            interstitialShowing = true;
+            interstitial.Show();
+        }
+        else
+        {
+            CarryOutPendingStep();
+        }
     }
 
+    // A load that fails while no interstitial was asked for (say during the game over's own wait) must
+    // not carry out that step early: only the close or failure of one being shown leads on.
     public void HandleOnAdClosed(object? sender, EventArgs args)
     {
         DebugLog.Log("HandleAdClosed event received");
+        if (!interstitialShowing) return;
+        interstitialShowing = false;
         CarryOutPendingStep();
         DebugLog.Log("The ad was successfully shown.");
     }

@@ -4,6 +4,7 @@ using Plim.Engine.Physics;
 using Plim.Engine.Platform;
 using Plim.Level;
 using Plim.Player;
+using Plim.Progress;
 using Plim.Services.Advertising;
 
 namespace Plim.Tests.player;
@@ -153,16 +154,30 @@ public class AdvertisingFlowTests
     }
 
     [Fact]
-    public void AFailedLoadDuringTheGameOverGoesToTheWorldMap()
+    public void AFailedLoadDuringTheGameOverLetsTheGameOverSaveItsHealthBeforeTheWorldMap()
     {
         // The load fails 1.2 s after the level starts, while the game-over panel is up.
-        using var world = new PlayerWorld(start: new Vector3(40, 3, 0), ads: new AdServiceOptions(TimeSpan.FromSeconds(1.2), AdFill.Fail, "No fill"));
+        using var world = new PlayerWorld(start: new Vector3(40, 3, 0), ads: new AdServiceOptions(TimeSpan.FromSeconds(1.2), AdFill.Fail, "No fill"),
+            before: () =>
+            {
+                var sd = new SaveData();
+                sd.getData().health = 9;
+                sd.getData().lastHealth = DateTime.Now.AddSeconds(5);
+                sd.Save();
+            });
         world.StepWithAds(2);
+        Assert.Equal(9, world.Plim.healths.Count);
+        world.Plim.healths.RemoveRange(0, 3);
         world.Plim.SetStateForTest("GameOver");
         world.Plim.StartSequence(world.Plim.GameOver());
         // Advertisement time runs with the frames: 1.5 s in, well before the panel's two seconds are up.
         world.StepWithAds(90);
+        Assert.Contains("HandleAdClosed event received", DebugLog.Lines);
+        Assert.Equal("level1", world.Host.Runtime.ActiveScene!.Name);
+        Assert.True(world.Plim.gameOver!.ActiveSelf);
+        world.StepWithAds(40);
         Assert.Equal("WorldMap", world.Host.Runtime.ActiveScene!.Name);
+        Assert.Equal(6, new SaveData().getData().health);
     }
 
     [Theory]
