@@ -112,6 +112,7 @@ public partial class PlimController
 
     public IEnumerator Success()
     {
+        SuccessesStarted++;
         state = "Success";
         successScreen?.SetActive(true);
         ShowMainBg();

@@ -101,7 +101,8 @@ public partial class PlimController
             speed = 0;
         }
 
-        if (other.Name == "20" && state != "Success")
+        // One success per attempt: a pause during the success sequence clears the attempt state.
+        if (other.Name == "20" && SuccessesStarted == 0)
         {
             state = "Success";
             StartSequence(Success());

@@ -114,6 +114,9 @@ public partial class PlimController : Behaviour
     /// <summary>Sets the attempt state directly (tests of the rules that read it).</summary>
     internal void SetStateForTest(string value) => state = value;
 
+    /// <summary>How many success sequences this attempt started (one at most).</summary>
+    internal int SuccessesStarted { get; private set; }
+
     /// <summary>How many game-over sequences this attempt started.</summary>
     internal int GameOversStarted { get; private set; }
 

@@ -25,23 +25,28 @@ public class ContactTests
     public void AStarIsCountedAndShownBeforeItGoes()
     {
         SceneObject? star = null;
-        string? shownWhenTouched = null;
+        var shown = new List<string>();
         using var world = new PlayerWorld((s, _) =>
         {
             star = Pickup(s, "star-2", "star", new Vector2(0.8f, 0.15f));
             star.AddComponent<Star>().index = 2;
         });
         world.Settle();
+        Assert.False(world.Plim.starSound!.IsPlaying);
         world.Plim.walkRight();
+        var text = world.Plim.scoreText!.GetComponent<TextElement>()!;
         world.Host.StepUntil(() =>
         {
-            if (star!.IsDestroyed) return true;
-            shownWhenTouched = world.Plim.scoreText!.GetComponent<TextElement>()!.Text;
-            return false;
+            shown.Add(text.Text);
+            return star!.IsDestroyed;
         });
         Assert.True(star!.IsDestroyed);
         Assert.True(Game.tempStarData.stars[2]);
-        Assert.Equal("1 / 5", world.Plim.scoreText!.GetComponent<TextElement>()!.Text);
+        // Every frame with the star still there showed the old count; the frame it went showed the new one.
+        Assert.True(shown.Count > 1);
+        Assert.All(shown.Take(shown.Count - 1), t => Assert.Equal("0 / 5", t));
+        Assert.Equal("1 / 5", shown[^1]);
+        Assert.True(world.Plim.starSound.IsPlaying);
     }
 
     [Fact]
@@ -69,7 +74,7 @@ public class ContactTests
     {
         using var world = new PlayerWorld((s, _) =>
         {
-            var goal = Pickup(s, "20", "Untagged", new Vector2(0.8f, 0.15f));
+            Pickup(s, "20", "Untagged", new Vector2(0.8f, 0.15f));
             Pickup(s, "20", "Untagged", new Vector2(1.0f, 0.15f));
         });
         Game.level = 4;
@@ -81,14 +86,45 @@ public class ContactTests
         Assert.Equal(0f, world.Plim.speed);
         Assert.True(world.Plim.successScreen!.ActiveSelf);
         Assert.True(world.Plim.mainBg!.ActiveSelf);
+        // Walked on into the second goal: still one success.
         world.Plim.walkRight();
         world.Host.StepSeconds(1.9f);
+        Assert.True(world.Blob.Position.X > 1.0f, $"the blob stopped at {world.Blob.Position.X}, short of the second goal");
+        Assert.Equal(1, world.Plim.SuccessesStarted);
         Assert.Equal("level1", world.Host.Runtime.ActiveScene!.Name);
         world.Host.StepSeconds(0.3f);
         Assert.Equal("WorldMap", world.Host.Runtime.ActiveScene!.Name);
         var saved = new SaveData().getData();
         Assert.True(saved.stars[4].stars[0]);
         Assert.False(saved.stars[5].locked);
+    }
+
+    [Fact]
+    public void APauseDuringTheSuccessSequenceDoesNotLetTheGoalWinAgain()
+    {
+        SceneObject? second = null;
+        using var world = new PlayerWorld((s, _) =>
+        {
+            Pickup(s, "20", "Untagged", new Vector2(0.8f, 0.15f));
+            second = Pickup(s, "20", "Untagged", new Vector2(3.0f, 0.15f));
+        });
+        world.Settle();
+        world.Plim.walkRight();
+        world.Host.StepUntil(() => world.Plim.State == "Success");
+        world.Host.StepSeconds(0.5f);
+
+        world.Host.Input.TapKey(world.Host.Runtime.FrameCount + 1, Plim.Engine.Input.Key.Escape);
+        world.Host.Step(3);
+        Assert.True(world.Plim.mainMenu!.ActiveSelf);
+        world.Plim.ActOnItem("resume-menu-item");
+        Assert.Equal("Resume", world.Plim.State);
+
+        // The blob reaches another goal tile before the first success is through.
+        world.Blob.Position = new Vector3(second!.Position.X, second.Position.Y, 0);
+        world.Host.StepSeconds(1.0f);
+        Assert.Equal(1, world.Plim.SuccessesStarted);
+        world.Host.StepSeconds(1.0f);
+        Assert.Equal("WorldMap", world.Host.Runtime.ActiveScene!.Name);
     }
 
     [Theory]
