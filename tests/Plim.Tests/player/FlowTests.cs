@@ -4,6 +4,7 @@ using Plim.Engine.Input;
 using Plim.Engine.Physics;
 using Plim.Player;
 using Plim.Progress;
+using Plim.Services.Advertising;
 
 namespace Plim.Tests.player;
 
@@ -19,7 +20,9 @@ public class FlowTests
     [Fact]
     public void PauseFreezesTheGameAndItsThirtySecondsUntilResume()
     {
-        using var world = new PlayerWorld();
+        // Advertisements load at once, so the pause's interstitial would be ready to show.
+        using var world = new PlayerWorld(ads: new AdServiceOptions(TimeSpan.Zero, AdFill.Always, ""));
+        world.StepWithAds(3);
         world.Settle();
         Pause(world);
         Assert.Equal(0f, world.Host.Runtime.TimeScale);
@@ -41,7 +44,8 @@ public class FlowTests
         Assert.False(world.Plim.mainBg!.ActiveSelf);
         Assert.Equal(BodyType.Dynamic, world.Plim.Body.BodyType);
         // The pause's wait ends 30 s of play later without asking for an interstitial: the level stays.
-        world.Host.StepSeconds(31);
+        world.StepWithAds(31 * 60);
+        Assert.Null(world.Ads.TopOverlay);
         Assert.Equal("level1", world.Host.Runtime.ActiveScene!.Name);
     }
 

@@ -97,17 +97,19 @@ public class StateTests
     [Fact]
     public void ANewLevelWalksAtTheIceSpeedAfterALevelThatEndedInGas()
     {
-        using (var first = new PlayerWorld())
-        {
-            first.Host.Step();
-            first.Plim.Vapour();
-            Assert.Equal(0.13f, PlimController.CurrentSpeedFactor);
-        }
-        // The class-wide value survives the scene; the creation step puts it back.
+        using var world = new PlayerWorld();
+        world.Host.Step();
+        world.Plim.Vapour();
+        Assert.Equal(0.13f, PlimController.CurrentSpeedFactor);
+
+        // The class-wide value survives the scene; the new blob's creation step puts it back.
         PlimController.emblemType = EmblemType.GAS;
-        using var second = new PlayerWorld(before: () => { });
-        second.Host.Step();
+        var first = world.Host.Runtime.ActiveScene!;
+        world.Host.Runtime.ReloadScene(first.Index);
+        world.Host.Step(2);
+        Assert.NotSame(first, world.Host.Runtime.ActiveScene);
         Assert.Equal(0.09f, PlimController.CurrentSpeedFactor);
-        Assert.Equal(0f, second.Plim.speed);
+        Assert.Equal(0f, world.Plim.speed);
+        Assert.Equal(PlimType.ICE, world.Plim.plimType);
     }
 }
