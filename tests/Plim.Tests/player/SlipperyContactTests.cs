@@ -2,7 +2,6 @@ using Microsoft.Xna.Framework;
 using Plim.Engine.Core;
 using Plim.Engine.Physics;
 using Plim.Level;
-using Plim.scenes;
 
 namespace Plim.Tests.player;
 
@@ -27,7 +26,7 @@ public class SlipperyContactTests
         for (var i = 0; i < 3; i++)
         {
             var tile = s.CreateObject("slip-" + i, localPosition: new Vector3(0.8f + 0.36f * i, 0f, 0));
-            tile.Layer = LevelRig.GroundLayer;
+            tile.Layer = Layers.Physics.Ground;
             tile.AddComponent<Map>().type = GroundType.SLIPERY;
             tile.AddComponent(new CapsuleShape { Size = new Vector2(0.36f, 0.5f), IsTrigger = true });
         }
