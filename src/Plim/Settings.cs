@@ -47,6 +47,9 @@ public sealed class Settings
     /// <summary>Base address of the encyclopedia picture server; empty serves the bundled content locally.</summary>
     public string ContentBaseUrl { get; set; } = "";
 
+    /// <summary>How long an encyclopedia picture download may take in all, in milliseconds.</summary>
+    public int ContentTimeoutMilliseconds { get; set; } = 15_000;
+
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
 
@@ -152,6 +155,11 @@ public sealed class Settings
         {
             DebugLog.Log($"Settings: advertisement load time {AdLoadMilliseconds} ms is out of range (0 to 600000); using 1500.");
             AdLoadMilliseconds = 1500;
+        }
+        if (ContentTimeoutMilliseconds is < 1 or > 600_000)
+        {
+            DebugLog.Log($"Settings: content download time limit {ContentTimeoutMilliseconds} ms is out of range (1 to 600000); using 15000.");
+            ContentTimeoutMilliseconds = 15_000;
         }
         var fill = AdFill.Trim().ToLowerInvariant();
         if (Array.IndexOf(AdFillValues, fill) < 0)

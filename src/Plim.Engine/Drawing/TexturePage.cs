@@ -13,10 +13,11 @@ public sealed class TexturePage
 {
     private static int _nextId;
     private readonly Func<Color[]>? _generate;
+    private readonly byte[]? _dxt1;
     private readonly object _gate = new();
     private Texture2D? _texture;
 
-    private TexturePage(string name, int width, int height, string? file, Func<Color[]>? generate)
+    private TexturePage(string name, int width, int height, string? file, Func<Color[]>? generate, byte[]? dxt1 = null)
     {
         Id = Interlocked.Increment(ref _nextId);
         Name = name;
@@ -24,6 +25,7 @@ public sealed class TexturePage
         Height = height;
         File = file;
         _generate = generate;
+        _dxt1 = dxt1;
     }
 
     /// <summary>Process-unique id; the renderer batches by it.</summary>
@@ -41,6 +43,32 @@ public sealed class TexturePage
     public static TexturePage FromPixels(string name, int width, int height, Func<Color[]> pixels) =>
         new(name, width, height, null, pixels);
 
+    /// <summary>
+    /// A page held block-compressed (DXT1, no mipmaps) on the GPU where the device takes that format, and
+    /// made from <paramref name="pixels"/> (straight alpha) where it does not. The blocks hold premultiplied colour.
+    /// </summary>
+    public static TexturePage FromDxt1(string name, int width, int height, byte[] blocks, Func<Color[]> pixels)
+    {
+        ArgumentNullException.ThrowIfNull(blocks);
+        var expected = ((width + 3) / 4) * ((height + 3) / 4) * 8;
+        if (blocks.Length != expected)
+            throw new ArgumentException($"Page '{name}': {blocks.Length} bytes of DXT1 blocks for {width}x{height}, expected {expected}.", nameof(blocks));
+        return new TexturePage(name, width, height, null, pixels, blocks);
+    }
+
+    /// <summary>The GPU texture's format once it exists (Dxt1 or Color).</summary>
+    public SurfaceFormat? GpuFormat => _texture is { IsDisposed: false } t ? t.Format : null;
+
+    /// <summary>Frees the GPU texture (a picture that is no longer shown); a later draw makes it again.</summary>
+    public void Release()
+    {
+        lock (_gate)
+        {
+            _texture?.Dispose();
+            _texture = null;
+        }
+    }
+
     /// <summary>True once the GPU texture exists.</summary>
     public bool IsLoaded => _texture != null;
 
@@ -51,11 +79,32 @@ public sealed class TexturePage
         lock (_gate)
         {
             if (_texture is { IsDisposed: false } t2 && t2.GraphicsDevice == device) return t2;
-            var pixels = Decode();
-            var tex = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
-            tex.SetData(pixels);
+            var tex = _dxt1 != null ? TryDxt1(device, _dxt1) : null;
+            if (tex == null)
+            {
+                var pixels = Decode();
+                tex = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
+                tex.SetData(pixels);
+            }
             _texture = tex;
             return tex;
+        }
+    }
+
+    // Null where the device has no DXT1 support; the caller then uploads the pixels instead.
+    private Texture2D? TryDxt1(GraphicsDevice device, byte[] blocks)
+    {
+        Texture2D? tex = null;
+        try
+        {
+            tex = new Texture2D(device, Width, Height, false, SurfaceFormat.Dxt1);
+            tex.SetData(blocks);
+            return tex;
+        }
+        catch (NotSupportedException)
+        {
+            tex?.Dispose();
+            return null;
         }
     }
 

@@ -1,5 +1,4 @@
-using System.Text.Json;
-using Plim.Engine.Resources;
+using System.Text.Json.Serialization;
 
 namespace Plim.Encyclopedia;
 
@@ -9,29 +8,26 @@ public sealed class Data
     /// <summary>The document among the game's text resources.</summary>
     public const string RESOURCE = "json/ensiklopedia";
 
-    public List<Chapter> data = new();
+    [JsonRequired] public List<Chapter> data = new();
 
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    /// <summary>Reads and checks a document's text; one that breaks the rules throws <see cref="ChapterDocumentException"/>.</summary>
+    public static Data Read(string json) => ChapterDocument.Parse(json);
 
-    /// <summary>Reads a document by key name; a text that is not one fails with the reader's message.</summary>
-    public static Data Read(string json) =>
-        JsonSerializer.Deserialize<Data>(json, Options) ?? throw new JsonException("The chapter document is empty (null).");
-
-    /// <summary>The document shipped with the game.</summary>
-    public static Data Load() => Read(Resources.LoadText(RESOURCE));
+    /// <summary>The document shipped with the game, checked.</summary>
+    public static Data Load() => ChapterDocument.Read();
 }
 
-/// <summary>One chapter: its picture on the content server, the star total that opens it, its title.</summary>
+/// <summary>One chapter: its picture's id on the content server, the star total that opens it, its title.</summary>
 public sealed class Chapter
 {
-    public int id;
-    public int point;
-    public Language lang = new();
+    [JsonRequired] public int id;
+    [JsonRequired] public int point;
+    [JsonRequired] public Language lang = new();
 }
 
-/// <summary>A title in both languages.</summary>
+/// <summary>A chapter's title in Indonesian (<see cref="id"/>) and English (<see cref="en"/>).</summary>
 public sealed class Language
 {
-    public string id = "";
-    public string en = "";
+    [JsonRequired] public string id = "";
+    [JsonRequired] public string en = "";
 }
