@@ -56,6 +56,9 @@ public sealed class TexturePage
         return new TexturePage(name, width, height, null, pixels, blocks);
     }
 
+    /// <summary>True for a page made from DXT1 blocks (see <see cref="FromDxt1"/>).</summary>
+    public bool HasDxt1Blocks => _dxt1 != null;
+
     /// <summary>The GPU texture's format once it exists (Dxt1 or Color).</summary>
     public SurfaceFormat? GpuFormat => _texture is { IsDisposed: false } t ? t.Format : null;
 

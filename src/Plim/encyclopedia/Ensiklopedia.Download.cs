@@ -65,8 +65,12 @@ public sealed partial class Ensiklopedia
             yield break;
         }
         SaveData.SaveImage(fileName, result.Bytes!);
-        Show(renderer, fresh.ToPage(fileName), fresh);
+        var page = fresh.ToPage(fileName);
+        Show(renderer, page, fresh);
         message?.SetActive(false);
+        // Drawn by the end of this frame: say how the GPU holds it.
+        yield return Wait.Frame;
+        DebugLog.Log($"Picture {fileName}: {fresh.Width}x{fresh.Height}, {(page.GpuFormat is { } f ? "held as " + f : "not on a GPU")}.");
     }
 
     private static PictureResult TryDecode(byte[] bytes, bool compress)

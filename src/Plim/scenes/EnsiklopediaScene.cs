@@ -146,7 +146,7 @@ public static class EnsiklopediaScene
         var frames = Enumerable.Range(0, 8).Select(i =>
         {
             var s = LevelArt.Picture("ens_loading_" + i, new Vector2(0.6f, 0.6f), Violet);
-            return new Sprite(s.Name, s.Page, s.Rect, s.Rect.Width / 1.5f, new Vector2(0.5f, 0.5f));
+            return s.IsStandIn ? s : new Sprite(s.Name, s.Page, s.Rect, s.Rect.Width / 1.5f, new Vector2(0.5f, 0.5f));
         }).ToArray();
         var graph = new AnimationGraph();
         graph.AddState(Ensiklopedia.LOADING_STATE, 10, true, frames);

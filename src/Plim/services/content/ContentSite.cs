@@ -20,8 +20,11 @@ public static class ContentSite
     /// <summary>The request path of the pictures, and their folder inside the content folder.</summary>
     public const string PATH = "/android/plim/ensiklopedia/";
 
-    /// <summary>Builds the site for <paramref name="contentRoot"/> on 127.0.0.1:<paramref name="port"/> (0 picks a free port).</summary>
-    public static WebApplication Build(string contentRoot, int port)
+    /// <summary>
+    /// Builds the site for <paramref name="contentRoot"/> on 127.0.0.1:<paramref name="port"/> (0 picks a
+    /// free port); <paramref name="configure"/> may add services before it is built.
+    /// </summary>
+    public static WebApplication Build(string contentRoot, int port, Action<WebApplicationBuilder>? configure = null)
     {
         var root = Path.GetFullPath(contentRoot);
         var pictures = Path.Combine(root, "android", "plim", "ensiklopedia");
@@ -31,6 +34,7 @@ public static class ContentSite
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = root });
         builder.Logging.ClearProviders();
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
+        configure?.Invoke(builder);
         var app = builder.Build();
 
         var types = new FileExtensionContentTypeProvider();

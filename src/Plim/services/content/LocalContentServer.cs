@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 
 namespace Plim.Services.Content;
 
@@ -34,7 +36,8 @@ public static class LocalContentServer
             // A fresh start, also after a failed one (the port may have been taken meanwhile).
             var port = FreePort();
             _address = new Uri($"http://127.0.0.1:{port}");
-            var app = ContentSite.Build(ContentRoot, port);
+            // Inside the game the server must leave Ctrl+C and SIGTERM to the game itself.
+            var app = ContentSite.Build(ContentRoot, port, b => b.Services.AddSingleton<IHostLifetime, InGameLifetime>());
             _app = app;
             _ready = Task.Run(() => app.StartAsync());
             return _address;
@@ -57,6 +60,12 @@ public static class LocalContentServer
             try { await app.StopAsync(); }
             finally { await app.DisposeAsync(); }
         }
+    }
+
+    private sealed class InGameLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 
     private static int FreePort()
