@@ -100,9 +100,10 @@ public sealed class PictureRequest : IDisposable
         {
             return Fail($"the server cannot be reached ({ex.Message})");
         }
-        catch (Exception ex) when (ex is IOException or InvalidOperationException or DirectoryNotFoundException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            return Fail($"the download failed ({ex.Message})");
+            // Whatever else went wrong (the game's own server could not start, say) is this picture's failure.
+            return Fail($"the download failed ({ex.GetType().Name}: {ex.Message})");
         }
     }
 
