@@ -1,52 +1,53 @@
 using Microsoft.Xna.Framework;
+using Plim.Engine.Core;
 using Plim.Engine.Drawing;
 using Plim.Engine.Input;
+using Plim.Engine.Ui;
 
 namespace Plim.Encyclopedia;
 
 public sealed partial class Ensiklopedia
 {
-    /// <summary>Drawn behind the card the keyboard or gamepad is on; hidden while the pointer is used.</summary>
-    public SpriteRenderer? focusRing;
-
-    /// <summary>The focused card's slot among <see cref="cards"/>.</summary>
-    public int focus;
+    /// <summary>
+    /// Keyboard and gamepad: the focus moves between the cards (Left and Right), confirm opens the focused
+    /// card. Back (Escape, gamepad B) stays with the screen's own per-frame check. Off while the overlay is
+    /// open, so the cards behind it cannot be opened.
+    /// </summary>
+    public FocusGroup? focusGroup;
 
     /// <summary>How far inside the view's edge a focused card is brought, in slot widths.</summary>
     private const float FOCUS_MARGIN = 0.15f;
 
-    private static bool BackPressed() =>
-        Input.GetKeyDown(Key.Escape) || Input.System.GetGamePadButtonDown(GamePadButtons.B);
+    private SceneObject? _scrolledTo;
 
-    // Left and Right move the focus a card and coast the strip until that card is in view; Enter opens it.
+    private static bool BackPressed() => Input.WentDown(Input.Bindings.Back);
+
+    private void SetUpKeys()
+    {
+        if (focusGroup == null) return;
+        focusGroup.items.Clear();
+        focusGroup.items.AddRange(cards);
+        focusGroup.activate = card =>
+        {
+            if (masking is not { ActiveSelf: true }) Open(card);
+        };
+        _scrolledTo = cards.Count > 0 ? cards[0] : null;
+    }
+
     private void UpdateKeys()
     {
-        if (cards.Count == 0) return;
-        var input = Input.System;
-        var overlayOpen = masking is { ActiveSelf: true };
-        var step = 0;
-        if (Input.GetKeyDown(Key.Right) || input.GetGamePadButtonDown(GamePadButtons.DPadRight)) step++;
-        if (Input.GetKeyDown(Key.Left) || input.GetGamePadButtonDown(GamePadButtons.DPadLeft)) step--;
-        if (step != 0 && !overlayOpen)
+        if (focusGroup == null) return;
+        focusGroup.Enabled = masking is not { ActiveSelf: true };
+        // A new focus glides the strip until that card is in view, as a swipe would.
+        if (focusGroup.Focused is { } card && card != _scrolledTo)
         {
-            focus = Math.Clamp(focus + step, 0, cards.Count - 1);
-            ShowFocus();
-            ScrollTo(cards[focus]);
-        }
-        if ((Input.GetKeyDown(Key.Enter) || input.GetGamePadButtonDown(GamePadButtons.A)) && !overlayOpen)
-        {
-            ShowFocus();
-            Open(cards[focus]);
-        }
-        if (focusRing is { } ring && ring.Object.ActiveSelf)
-        {
-            var card = cards[focus].Position;
-            ring.Object.Position = new Vector3(card.X, card.Y, ring.Object.Position.Z);
+            _scrolledTo = card;
+            ScrollTo(card);
         }
     }
 
     // The same coasting as a swipe: the speed that friction brings to rest after the distance needed.
-    private void ScrollTo(Engine.Core.SceneObject card)
+    private void ScrollTo(SceneObject card)
     {
         var camera = OrthoCamera.Main;
         var renderer = card.GetComponent<SpriteRenderer>();
@@ -59,15 +60,11 @@ public sealed partial class Ensiklopedia
         else if (bounds.Min.X < view.Min.X + margin) shift = view.Min.X + margin - bounds.Min.X;
         if (shift == 0) return;
         // Each frame divides the speed by the friction before the strip moves, so the whole glide is
-        // speed × frame time × 1 / (friction − 1).
-        var frame = Engine.Core.Time.DeltaTime;
+        // speed × frame time / (friction − 1).
+        var frame = Time.DeltaTime;
         if (frame <= 0) return;
         velocityX = shift * (FRICTION - 1) / frame;
         velocity = new Vector3(velocityX / SPEED_PER_ENTRY, 0, 0);
         touch = true;
     }
-
-    private void ShowFocus() => focusRing?.Object.SetActive(true);
-
-    private void HideFocus() => focusRing?.Object.SetActive(false);
 }

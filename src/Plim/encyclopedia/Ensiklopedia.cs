@@ -101,6 +101,7 @@ public sealed partial class Ensiklopedia : Behaviour
             count++;
         }
         dest = new Vector2(w * (count - 1), strip.Position.Y);
+        SetUpKeys();
     }
 
     private void SetCardTexts(string cardPath, Chapter element)
@@ -135,7 +136,6 @@ public sealed partial class Ensiklopedia : Behaviour
             delta = touchPosition.X - strip.Position.X;
             pastPositions.Clear();
             move = strip.Position.X;
-            HideFocus();
             if (back?.GetComponent<BoxShape>() is { } box)
             {
                 var b = back.Position;

@@ -26,7 +26,7 @@ public static class EnsiklopediaScene
     private const float LAYOUT_SCALE = 2f;
 
     // Draw order, back to front.
-    private const int BACKDROP = -100, FOCUS = 0, CARD = 1, CARD_TEXT = 2, HEADING = 5,
+    private const int BACKDROP = -100, CARD = 1, CARD_TEXT = 2, FOCUS = 3, HEADING = 5,
         DIMMING = 60, OVERLAY = 61, PICTURE = 62, MESSAGE = 63, MESSAGE_TEXT = 64, BACK = 80;
 
     public const string TEMPLATE_TITLE = "Ensiklopedia";
@@ -42,11 +42,11 @@ public static class EnsiklopediaScene
         var layout = camObj.AddComponent<EnsiklopediaLayout>();
         layout.camera = cam;
 
-        var background = LevelArt.Draw(scene, "background", LevelArt.Picture("ens_background", new Vector2(6.4f, 3.6f), Violet), null, Vector2.Zero, SortingLayers.Default, BACKDROP);
+        var background = SceneArt.Draw(scene, "background", SceneArt.Picture("ens_background", new Vector2(6.4f, 3.6f), Violet), null, Vector2.Zero, SortingLayers.Default, BACKDROP);
         background.Object.LocalScale = new Vector3(LAYOUT_SCALE, LAYOUT_SCALE, 1);
         layout.background = background.Object;
 
-        var heading = LevelArt.Text(scene, scene.CreateObject("heading-area"), "heading", "Ensiklopedia", new Vector2(0, 2.85f),
+        var heading = SceneArt.Text(scene, scene.CreateObject("heading-area"), "heading", "Ensiklopedia", new Vector2(0, 2.85f),
             new Vector2(3600, 320), 230, Color.White, SortingLayers.Default, HEADING);
         heading.Font = Bold;
         Texts.Set(heading, "Ensiklopedia", "Encyclopedia");
@@ -57,7 +57,7 @@ public static class EnsiklopediaScene
         body.FreezeRotation = true;
         var screen = strip.AddComponent<Ensiklopedia>();
         screen.ensiklopedia = strip;
-        screen.focusRing = BuildFocusRing(scene, strip);
+        screen.focusGroup = BuildFocus(scene, strip);
         screen.chapter = BuildCardTemplate(scene, strip);
         screen.notice = BuildNotice(scene);
 
@@ -68,10 +68,10 @@ public static class EnsiklopediaScene
         var masking = scene.CreateObject("masking");
         for (var i = 0; i < layout.bands.Length; i++)
         {
-            var band = LevelArt.Draw(scene, "dim-" + i, Sprite.Solid("dim", Vector2.One, Dim, 1), masking, Vector2.Zero, SortingLayers.Default, DIMMING);
+            var band = SceneArt.Draw(scene, "dim-" + i, Sprite.Solid("dim", Vector2.One, Dim, 1), masking, Vector2.Zero, SortingLayers.Default, DIMMING);
             layout.bands[i] = band.Object;
         }
-        var overlay = LevelArt.Draw(scene, "overlay", LevelArt.Picture("picture_overlay", new Vector2(6.4f, 3.6f), Dim), masking, Vector2.Zero, SortingLayers.Default, OVERLAY);
+        var overlay = SceneArt.Draw(scene, "overlay", SceneArt.Picture("picture_overlay", new Vector2(6.4f, 3.6f), Dim), masking, Vector2.Zero, SortingLayers.Default, OVERLAY);
         overlay.Object.LocalScale = new Vector3(LAYOUT_SCALE, LAYOUT_SCALE, 1);
         screen.image = BuildImage(scene, masking);
         screen.message = BuildMessage(scene, masking);
@@ -81,8 +81,8 @@ public static class EnsiklopediaScene
 
     private static SceneObject BuildCardTemplate(Scene scene, SceneObject strip)
     {
-        var frame = LevelArt.Picture("card_frame", new Vector2(1.5f, 2f), Panel);
-        var card = LevelArt.Draw(scene, "chapter", frame, strip, new Vector2(-4.5f, -0.45f), SortingLayers.Default, CARD).Object;
+        var frame = SceneArt.Picture("card_frame", new Vector2(1.5f, 2f), Panel);
+        var card = SceneArt.Draw(scene, "chapter", frame, strip, new Vector2(-4.5f, -0.45f), SortingLayers.Default, CARD).Object;
         card.LocalScale = new Vector3(CARD_SCALE, CARD_SCALE, 1);
         card.AddComponent(new BoxShape { Size = frame.Size });
         card.AddComponent<EnsiklopediaCard>();
@@ -115,22 +115,23 @@ public static class EnsiklopediaScene
         t.Font = font;
     }
 
-    private static SpriteRenderer BuildFocusRing(Scene scene, SceneObject strip)
+    private static FocusGroup BuildFocus(Scene scene, SceneObject strip)
     {
-        var ring = LevelArt.Picture("focus_ring", new Vector2(0.64f, 0.64f), new Color(0xff, 0xc8, 0x3d));
-        var r = LevelArt.Draw(scene, "focus-ring", ring, strip, new Vector2(-4.5f, -0.45f), SortingLayers.Default, FOCUS);
-        // Around a 3 × 4 card, a little larger.
-        r.Object.LocalScale = new Vector3(3.3f / ring.Size.X, 4.3f / ring.Size.Y, 1);
-        r.Object.SetActive(false);
-        return r;
+        var focus = strip.AddComponent<FocusGroup>();
+        focus.ring = SceneArt.Draw(scene, "focus-ring", SceneArt.Picture("focus_ring", new Vector2(0.64f, 0.64f), new Color(0xff, 0xc8, 0x3d)),
+            strip, Vector2.Zero, SortingLayers.Default, FOCUS);
+        focus.ring.Object.SetActive(false);
+        focus.ringMargin = new Vector2(0.24f, 0.24f);
+        focus.ringCornerWorld = 0.28f;
+        return focus;
     }
 
     private static SceneObject BuildBack(Scene scene)
     {
         // Its rectangle for presses starts at the object's position and reaches right and up by the box's
         // size, so the picture hangs from its bottom-left corner and the box covers it.
-        var picture = LevelArt.Picture("back-arrow", new Vector2(0.5f, 0.535f), Violet).WithPivot(Vector2.Zero);
-        var back = LevelArt.Draw(scene, Ensiklopedia.BACK_ARROW, picture, null, new Vector2(-6.15f, 2.55f), SortingLayers.Default, BACK).Object;
+        var picture = SceneArt.Picture("back-arrow", new Vector2(0.5f, 0.535f), Violet).WithPivot(Vector2.Zero);
+        var back = SceneArt.Draw(scene, Ensiklopedia.BACK_ARROW, picture, null, new Vector2(-6.15f, 2.55f), SortingLayers.Default, BACK).Object;
         back.LocalScale = new Vector3(1.5f, 1.5f, 1);
         back.AddComponent(new BoxShape { Size = picture.Size, Offset = picture.Size / 2 });
         return back;
@@ -145,7 +146,7 @@ public static class EnsiklopediaScene
         // The loading frames are drawn 1.2 units wide after the picture's 0.8 scale.
         var frames = Enumerable.Range(0, 8).Select(i =>
         {
-            var s = LevelArt.Picture("ens_loading_" + i, new Vector2(0.6f, 0.6f), Violet);
+            var s = SceneArt.Picture("ens_loading_" + i, new Vector2(0.6f, 0.6f), Violet);
             return s.IsStandIn ? s : new Sprite(s.Name, s.Page, s.Rect, s.Rect.Width / 1.5f, new Vector2(0.5f, 0.5f));
         }).ToArray();
         var graph = new AnimationGraph();
@@ -160,9 +161,9 @@ public static class EnsiklopediaScene
     private static SceneObject BuildMessage(Scene scene, SceneObject masking)
     {
         var message = scene.CreateObject("message", masking, new Vector3(0, -1.95f, 0));
-        LevelArt.Draw(scene, "panel", Sprite.Solid("message-panel", new Vector2(7.6f, 1.05f), new Color(Panel, 0.96f), 400), message, Vector2.Zero, SortingLayers.Default, MESSAGE);
+        SceneArt.Draw(scene, "panel", Sprite.Solid("message-panel", new Vector2(7.6f, 1.05f), new Color(Panel, 0.96f), 400), message, Vector2.Zero, SortingLayers.Default, MESSAGE);
         // In both languages at once, as the pictures themselves are.
-        LevelArt.Text(scene, message, "text", "Gambar tidak dapat diunduh. Periksa koneksi, lalu coba lagi.\nThe picture could not be downloaded. Check the connection and try again.",
+        SceneArt.Text(scene, message, "text", "Gambar tidak dapat diunduh. Periksa koneksi, lalu coba lagi.\nThe picture could not be downloaded. Check the connection and try again.",
             Vector2.Zero, new Vector2(2960, 400), 92, Ink, SortingLayers.Default, MESSAGE_TEXT);
         message.SetActive(false);
         return message;
@@ -171,8 +172,8 @@ public static class EnsiklopediaScene
     private static SceneObject BuildNotice(Scene scene)
     {
         var notice = scene.CreateObject("notice");
-        LevelArt.Draw(scene, "panel", Sprite.Solid("notice-panel", new Vector2(7.6f, 1.4f), Panel, 400), notice, Vector2.Zero, SortingLayers.Default, CARD);
-        LevelArt.Text(scene, notice, "text", "Ensiklopedia tidak dapat dibuka.\nThe encyclopedia cannot be opened.",
+        SceneArt.Draw(scene, "panel", Sprite.Solid("notice-panel", new Vector2(7.6f, 1.4f), Panel, 400), notice, Vector2.Zero, SortingLayers.Default, CARD);
+        SceneArt.Text(scene, notice, "text", "Ensiklopedia tidak dapat dibuka.\nThe encyclopedia cannot be opened.",
             Vector2.Zero, new Vector2(2960, 520), 110, Ink, SortingLayers.Default, CARD_TEXT);
         notice.SetActive(false);
         return notice;

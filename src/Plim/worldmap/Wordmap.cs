@@ -171,7 +171,16 @@ public sealed partial class Wordmap : Behaviour
             DebugLog.Log($"No chapter document \"{Data.RESOURCE}\": no chapter notices.");
             return null;
         }
-        return Data.Load();
+        try
+        {
+            return Data.Load();
+        }
+        catch (ChapterDocumentException ex)
+        {
+            // A document that breaks its rules announces nothing; the line names the chapter at fault.
+            DebugLog.Log(ex.Message);
+            return null;
+        }
     }
 
     // ---------------------------------------------------------------- page refresh and turns

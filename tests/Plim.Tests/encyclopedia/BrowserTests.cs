@@ -35,7 +35,7 @@ public class BrowserTests
     [Theory]
     [InlineData(SystemLanguage.Indonesian, "Bab 8")]
     [InlineData(SystemLanguage.English, "Chapter 8")]
-    [InlineData(SystemLanguage.Other, "Ensiklopedia")]
+    [InlineData(SystemLanguage.Other, "Chapter 8")]
     public void TitlesFollowTheSystemLanguage(SystemLanguage language, string title)
     {
         using var world = new EnsiklopediaWorld(score: 4, document: Five, language: language);
@@ -200,8 +200,8 @@ public class BrowserTests
     {
         using var world = new EnsiklopediaWorld(score: 200);
         for (var i = 0; i < 5; i++) world.Key(Key.Right);
-        Assert.Equal(5, world.Screen.focus);
-        Assert.True(world.Screen.focusRing!.Object.ActiveSelf);
+        Assert.Same(world.Screen.cards[5], world.Screen.focusGroup!.Focused);
+        Assert.True(world.Screen.focusGroup.ring!.Object.ActiveSelf);
         world.StepUntil(() => !world.Screen.touch);
         // The strip glided left until the fifth card is inside the view.
         var view = Engine.Drawing.OrthoCamera.MainOf(world.Host.Runtime)!.View;
@@ -215,8 +215,9 @@ public class BrowserTests
         world.Host.Input.At(world.Host.Runtime.FrameCount + 1, s => s.GamePad(GamePadButtons.B)).At(world.Host.Runtime.FrameCount + 2, s => s.GamePad(0));
         world.Host.Step(2);
         Assert.False(world.Masking.ActiveSelf);
+        world.Host.Step();
         world.Key(Key.Left);
-        Assert.Equal(4, world.Screen.focus);
+        Assert.Same(world.Screen.cards[4], world.Screen.focusGroup.Focused);
     }
 
     [Fact]

@@ -59,6 +59,7 @@ public class ChapterDocumentTests
     public void KeysAreReadByNameAndUnknownKeysAreLeftAlone()
     {
         var doc = ChapterDocument.Parse("""{ "data": [ { "lang": { "en": "Solid", "id": "Padat" }, "point": 0, "id": 12, "note": "x" } ] }""");
-        Assert.Equal(new Chapter { id = 12, point = 0, lang = new Language { id = "Padat", en = "Solid" } }, doc.data[0]);
+        var c = doc.data.Single();
+        Assert.Equal((12, 0, "Padat", "Solid"), (c.id, c.point, c.lang.id, c.lang.en));
     }
 }
