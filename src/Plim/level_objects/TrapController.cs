@@ -18,6 +18,18 @@ public class TrapController : Behaviour
     public const float MIN_SPEED = 1f;
     public const float MAX_SPEED = 2f;
 
+    /// <summary>The look of page 1, and of any page that has none of its own.</summary>
+    public const string DEFAULT_LOOK = "default";
+
+    /// <summary>The look (animation state and trigger) of the traps of world-map page <paramref name="page"/>.</summary>
+    public static string LookOf(int page) => page switch
+    {
+        2 => "dessert",
+        3 => "deepsea",
+        4 => "castle",
+        _ => DEFAULT_LOOK,
+    };
+
     /// <summary>The world-map page (1..4) of the level being played.</summary>
     public static int level
     {
@@ -30,14 +42,9 @@ public class TrapController : Behaviour
     protected override void OnStart()
     {
         trapAnim = Object.GetComponent<AnimationStateMachine>();
-        var look = level switch
-        {
-            2 => "dessert",
-            3 => "deepsea",
-            4 => "castle",
-            _ => null,
-        };
-        if (look != null) trapAnim?.SetTrigger(look);
+        var look = LookOf(level);
+        // The first look is where the animation starts; the others are reached by their trigger.
+        if (look != DEFAULT_LOOK) trapAnim?.SetTrigger(look);
         StartSequence(Play());
     }
 

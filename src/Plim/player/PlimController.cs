@@ -23,10 +23,10 @@ public partial class PlimController : Behaviour
 {
     // Class-wide values. The ones that never change are the program's; the ones a game changes
     // (speed, emblem, controls on or off) are the running game's, kept by its LevelSession.
-    private static float DEFALUT_SPEED = 0.09f;
-    private static float DEFAULT_JUMP_FORCE = 14.0f;
-    private static float GAS_JUMP_FORCE = 17.5f;
-    private static float GAS_SPEED = 0.13f;
+    private static float DEFALUT_SPEED = BlobFeel.WalkSpeed;
+    private static float DEFAULT_JUMP_FORCE = BlobFeel.JumpForce;
+    private static float GAS_JUMP_FORCE = BlobFeel.GasJumpForce;
+    private static float GAS_SPEED = BlobFeel.GasWalkSpeed;
     private static float DEFAULT_BOTTOM = -10.0f;
 
     private static float SPEED

@@ -40,17 +40,6 @@ public static class LevelScene
     public const string BACK_ID = "Kembali ke peta";
     public const string BACK_EN = "Back to the map";
 
-    // Stand-in colours of a page's ground tops, ground, planks, and its trap look.
-    private sealed record Theme(Color Top, Color Fill, Color Plank, string Look);
-
-    private static readonly Theme[] Themes =
-    [
-        new(new Color(0x7c, 0xcf, 0x5a), new Color(0x9a, 0x6b, 0x43), new Color(0xb9, 0x84, 0x4f), "default"),
-        new(new Color(0xf1, 0xc7, 0x7a), new Color(0xc9, 0x83, 0x4a), new Color(0xa8, 0x74, 0x45), "dessert"),
-        new(new Color(0x3f, 0xb4, 0xa6), new Color(0x2e, 0x5e, 0x7e), new Color(0x6a, 0x8a, 0x7a), "deepsea"),
-        new(new Color(0x9a, 0xa0, 0xb5), new Color(0x6c, 0x6f, 0x86), new Color(0x8a, 0x62, 0x40), "castle"),
-    ];
-
     private static readonly Color Ink = new(0x2b, 0x3a, 0x55);
     private static readonly Color PanelColor = new(0xff, 0xf8, 0xec);
 
@@ -58,15 +47,15 @@ public static class LevelScene
     public static void Build(Scene scene, int page, bool dev = false)
     {
         if (page is < 1 or > 4) throw new ArgumentOutOfRangeException(nameof(page), page, "Level pages run from 1 to 4.");
-        var theme = Themes[page - 1];
+        var theme = PageThemes.Of(page);
         // The blob, the camera with its backgrounds and HUD, and the panels of the attempt.
         var rig = LevelRig.Build(scene, page, new Vector3(0, 10, 0));
         var game = scene.CreateObject(Game.OBJECT_NAME).AddComponent<Game>();
-        LevelMusic(game.Object, page);
+        LevelMusic(game.Object, theme);
 
-        BuildTileTemplate(scene, page, theme);
-        BuildConverterTemplate(scene, page);
-        BuildTrapTemplate(scene, theme);
+        BuildTileTemplate(scene, theme);
+        BuildConverterTemplate(scene, theme);
+        BuildTrapTemplate(scene);
         BuildAwardTemplate(scene);
 
         for (var i = 0; i < Game.STARS; i++) game.starts.Add(BuildStar(scene, i));
@@ -101,17 +90,17 @@ public static class LevelScene
         return frames;
     }
 
-    private static void LevelMusic(SceneObject on, int page)
+    private static void LevelMusic(SceneObject on, PageTheme theme)
     {
         var source = on.AddComponent<SoundSource>();
         source.Loop = true;
         try
         {
-            source.Clip = AudioClip.Load(Resources.FindSound("snd/music_" + page), streamed: true);
+            source.Clip = AudioClip.Load(Resources.FindSound("snd/" + theme.Music), streamed: true);
         }
         catch (Exception ex) when (ex is ResourceNotFoundException or IOException or InvalidDataException)
         {
-            DebugLog.Log($"Level music {page} is not available: {ex.Message}");
+            DebugLog.Log($"Level music {theme.Page} is not available: {ex.Message}");
         }
     }
 
@@ -119,7 +108,7 @@ public static class LevelScene
 
     private static bool IsTop(int c) => c is 1 or 2 or 3 or 13 or 29 or 31 or 32 or 33;
 
-    private static void BuildTileTemplate(Scene scene, int page, Theme theme)
+    private static void BuildTileTemplate(Scene scene, PageTheme theme)
     {
         var tile = scene.CreateObject("tile", localPosition: TemplateArea);
         tile.Tag = Game.TILE_TAG;
@@ -128,12 +117,12 @@ public static class LevelScene
         var cell = new Vector2(TILE_WIDTH, TILE_HEIGHT);
         for (var c = 1; c <= TILE_PICTURES; c++)
         {
-            var name = $"tile_{page}_{c}";
+            var name = theme.TilePicture(c);
             map.sprite1.Add(c switch
             {
-                18 => SceneArt.Picture($"converter_{2 * (page - 1)}", cell, new Color(0xff, 0x6a, 0x3d)),
-                19 => SceneArt.Picture($"converter_{2 * (page - 1) + 1}", cell, new Color(0x5f, 0xd8, 0xff)),
-                23 or 24 => SceneArt.Picture($"trap_{theme.Look}_0", cell, new Color(0xc0, 0x39, 0x4b)),
+                18 => SceneArt.Picture(theme.FireConverterPicture, cell, new Color(0xff, 0x6a, 0x3d)),
+                19 => SceneArt.Picture(theme.IceConverterPicture, cell, new Color(0x5f, 0xd8, 0xff)),
+                23 or 24 => SceneArt.Picture($"trap_{theme.TrapLook}_0", cell, new Color(0xc0, 0x39, 0x4b)),
                 7 or 8 or 9 or 14 => SceneArt.Picture(name, TileKinds.PlatformSize, theme.Plank, new Vector2(0.5f, 0.2205f)),
                 10 or 11 or 12 or 15 => SceneArt.Picture(name, cell, new Color(0xbf, 0xe9, 0xff)),
                 16 => SceneArt.Picture(name, TileKinds.BoxSize, new Color(0xc8, 0x8a, 0x4a), new Vector2(0.5f, 0.3166f)),
@@ -152,7 +141,7 @@ public static class LevelScene
         tile.AddComponent(new CapsuleShape { Offset = TileKinds.CapsuleOffset, Size = TileKinds.CapsuleSize, IsTrigger = true });
     }
 
-    private static void BuildConverterTemplate(Scene scene, int page)
+    private static void BuildConverterTemplate(Scene scene, PageTheme theme)
     {
         var obj = scene.CreateObject("converter", localPosition: TemplateArea + new Vector3(2, 0, 0));
         obj.Tag = Game.CONVERTER_TAG;
@@ -163,10 +152,11 @@ public static class LevelScene
         var pivot = new Vector2(1f / 7, 1f);
         var fire = new Color(0xff, 0x6a, 0x3d);
         var ice = new Color(0x5f, 0xd8, 0xff);
-        for (var p = 0; p < 4; p++)
+        // Indexed by the handed-over converter theme: page − 1.
+        foreach (var page in PageThemes.All)
         {
-            converter.converterFire.Add(SceneArt.Picture($"converter_{2 * p}", size, fire, pivot));
-            converter.converterIce.Add(SceneArt.Picture($"converter_{2 * p + 1}", size, ice, pivot));
+            converter.converterFire.Add(SceneArt.Picture(page.FireConverterPicture, size, fire, pivot));
+            converter.converterIce.Add(SceneArt.Picture(page.IceConverterPicture, size, ice, pivot));
         }
         Draw(obj, converter.converterFire[0], SortingLayers.Default, 1);
         // The touch: the converter's cell and most of the flames or frost above it, so a blob can
@@ -176,8 +166,8 @@ public static class LevelScene
         var anim = scene.CreateObject("anim", obj);
         var flamePivot = new Vector2(-0.2f, 0f);
         var flameSize = new Vector2(0.22f, 0.22f);
-        var flames = Frames($"flame_{page}", 8, flameSize, new Color(0xff, 0xb3, 0x47, 0xd0), flamePivot);
-        var frost = Frames($"frost_{page}", 8, flameSize, new Color(0xc8, 0xf4, 0xff, 0xd0), flamePivot);
+        var flames = Frames(theme.Flames, 8, flameSize, new Color(0xff, 0xb3, 0x47, 0xd0), flamePivot);
+        var frost = Frames(theme.Frost, 8, flameSize, new Color(0xc8, 0xf4, 0xff, 0xd0), flamePivot);
         var graph = new AnimationGraph().AddTrigger("fire").AddTrigger("ice");
         // Until told which it is, the part shows the first flame; the builder tells it at once.
         graph.AddState("idle", 12, false, [flames[0]]);
@@ -194,7 +184,7 @@ public static class LevelScene
         converter.animObject = anim;
     }
 
-    private static void BuildTrapTemplate(Scene scene, Theme theme)
+    private static void BuildTrapTemplate(Scene scene)
     {
         var obj = scene.CreateObject("trap", localPosition: TemplateArea + new Vector3(4, 0, 0));
         obj.Tag = Game.TRAP_TAG;
@@ -203,7 +193,7 @@ public static class LevelScene
         var red = new Color(0xc0, 0x39, 0x4b);
         // A look holds its first frame until "play"; then it loops.
         var graph = new AnimationGraph().AddTrigger(TrapController.PLAY);
-        var looks = Themes.Select(t => t.Look).ToArray();
+        var looks = PageThemes.All.Select(t => t.TrapLook).ToArray();
         foreach (var look in looks)
         {
             var frames = Frames($"trap_{look}", 8, size, red, pivot);

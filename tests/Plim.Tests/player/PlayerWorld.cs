@@ -49,7 +49,7 @@ public sealed class PlayerWorld : IDisposable
             .Add("level1", s =>
             {
                 Scene = s;
-                Rig = LevelRig.Build(s, 1, start ?? new Vector3(0, FloorTop + LevelRig.BlobRadius + 0.01f, 0));
+                Rig = LevelRig.Build(s, 1, start ?? new Vector3(0, FloorTop + BlobFeel.Radius + 0.01f, 0));
                 Ground(s, "floor", new Vector2(0, FloorTop - 0.3f), new Vector2(60, 0.6f));
                 build?.Invoke(s, this);
             })
