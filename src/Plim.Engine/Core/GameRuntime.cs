@@ -89,9 +89,13 @@ public sealed class GameRuntime
         set => _timeScale = value < 0 ? 0 : value;
     }
 
-    /// <summary>Bumped whenever an object of this runtime is moved, scaled, turned, reparented or changes
-    /// physics layer, so the physics world can tell at a glance that nothing needs resyncing.</summary>
-    internal long TransformWrites;
+    /// <summary>Objects the physics world watches that were moved, scaled, turned, reparented or changed
+    /// physics layer since it last looked, so it resyncs only those.</summary>
+    internal readonly List<SceneObject> WatchedMoves = new();
+
+    /// <summary>Bumped whenever a component is added to or removed from an object of this runtime, so the
+    /// physics world can tell at a glance that who hears contacts is unchanged.</summary>
+    internal long ComponentChanges;
 
     /// <summary>Number of physics steps run so far.</summary>
     public long PhysicsStepCount { get; private set; }

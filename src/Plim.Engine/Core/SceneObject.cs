@@ -45,7 +45,7 @@ public sealed class SceneObject
         {
             if (ReferenceEquals(_layer, value)) return;
             _layer = value;
-            if (_scene != null) _scene.Runtime.TransformWrites++;
+            QueueWatchedMove();
         }
     }
 
@@ -79,9 +79,21 @@ public sealed class SceneObject
     /// <summary>Bumped when a component is added or removed, so systems may cache what an object holds.</summary>
     internal int ComponentsVersion { get; private set; }
 
+    /// <summary>Set by the physics world on the objects whose moves it must hear of.</summary>
+    internal bool PhysicsWatched;
+
+    /// <summary>Whether it waits in its runtime's <see cref="GameRuntime.WatchedMoves"/>.</summary>
+    internal bool InWatchedMoves;
+
+    private void QueueWatchedMove()
+    {
+        if (!PhysicsWatched || InWatchedMoves || _scene == null) return;
+        InWatchedMoves = true;
+        _scene.Runtime.WatchedMoves.Add(this);
+    }
+
     private void TellAncestors()
     {
-        if (_scene != null) _scene.Runtime.TransformWrites++;
         for (var p = _parent; p != null; p = p._parent) p.DescendantMoves++;
     }
 
@@ -213,6 +225,7 @@ public sealed class SceneObject
         component.Object = this;
         _components.Add(component);
         ComponentsVersion++;
+        if (_scene != null) _scene.Runtime.ComponentChanges++;
         component.Attached();
         if (_activeInHierarchy && Created) component.RunCreationIfNeeded();
         component.UpdateActiveState();
@@ -273,6 +286,7 @@ public sealed class SceneObject
         if (_components.Remove(component))
         {
             ComponentsVersion++;
+            if (_scene != null) _scene.Runtime.ComponentChanges++;
             component.ForceInactive();
             component.Detached();
         }
@@ -349,6 +363,7 @@ public sealed class SceneObject
     private void MarkDirty()
     {
         TransformVersion++;
+        QueueWatchedMove();
         if (_worldDirty && _children.Count == 0) return;
         _worldDirty = true;
         foreach (var c in _children) c.MarkDirty();

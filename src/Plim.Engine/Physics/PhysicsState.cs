@@ -31,7 +31,7 @@ internal sealed class ShapeState
     public Vector2 OutlineMin, OutlineMax; // body frame, for point tests
     public long CentreStep = -1; // the step CentreSeen was worked out in
     public Vector2 CentreSeen;
-    public readonly List<(SceneObject Object, int Version)> Watch = new(); // members' transforms the outline was built from
+    public readonly Dictionary<SceneObject, int> Watch = new(); // members' transform versions the outline was built from
     public int WatchedMoves; // the composite object's DescendantMoves when last looked at
     public readonly List<(ChainShape Chain, Vector2 Min, Vector2 Max)> Loops = new(); // outline chains, body frame
     public bool Registered;
@@ -55,9 +55,15 @@ internal sealed class BodyHost
     public long TypeSwitchStep = -1;
     public bool ScaledGravity;
 
-    // Whether its object has behaviours that hear contacts, as of the object's components version.
+    // The contact hooks its object's behaviours override, as of the object's components version.
     public int ListenVersion = -1;
-    public bool Listening;
+    public Hooks Hooks;
+
+    // A sleeping dynamic body: the trigger pairs its last search found, good while nothing else changed.
+    public List<ContactPair>? TriggerPairs;
+    public long TriggerWorld = -1;
+    public bool WasAwake;
+    public bool Mover; // its body is not static
     public bool MassDirty;
 
     // Drawing between steps: where the body was before and after the last step, and the object's
@@ -86,6 +92,8 @@ internal sealed class ContactPair
     public bool StaticOverlap;
     public bool Begun;
     public bool IsTrigger;
+    public bool Queued; // waiting to be looked at by the step
+    public long Seq; // when it joined the pairs: events of one kind go out in this order
 
     /// <summary>Back to the state of a new pair of the same two shapes.</summary>
     public void Reset()

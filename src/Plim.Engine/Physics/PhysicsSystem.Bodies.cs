@@ -14,6 +14,7 @@ namespace Plim.Engine.Physics;
 public sealed partial class PhysicsSystem
 {
     private readonly Dictionary<SceneObject, BodyHost> _hostOf = new();
+    private readonly List<BodyHost> _movers = new(); // hosts whose bodies are not static: the only ones a step moves
     private readonly HashSet<CollisionShape> _dirtyShapes = new(ReferenceEqualityComparer.Instance);
     private readonly List<CollisionShape> _dirtyScratch = new();
     private readonly HashSet<RigidBody> _dirtyBodies = new(ReferenceEqualityComparer.Instance);
@@ -123,7 +124,7 @@ public sealed partial class PhysicsSystem
 
         BuildOwnFixtures(shape, host);
         ApplyFilter(shape);
-        _overlapDirty.Add(shape);
+        MarkOverlap(shape);
     }
 
     private void RemoveShape(CollisionShape shape)
@@ -140,6 +141,7 @@ public sealed partial class PhysicsSystem
                 foreach (var m in st.Members)
                 {
                     m.State!.Composite = null;
+                    if (m.Object is { } obj && _memberOf.TryGetValue(obj, out var joined) && joined == comp) _memberOf.Remove(obj);
                     _dirtyShapes.Add(m);
                 }
                 st.Members.Clear();
@@ -162,7 +164,7 @@ public sealed partial class PhysicsSystem
         host.Shapes.Remove(shape);
         st.Host = null;
         MarkMass(host);
-        _overlapDirty.Add(shape);
+        MarkOverlap(shape);
         _hostsToConfigure.Add(host);
     }
 
@@ -170,8 +172,10 @@ public sealed partial class PhysicsSystem
     {
         if (_hostOf.TryGetValue(obj, out var host)) return host;
         host = new BodyHost(obj);
+        obj.PhysicsWatched = true;
         _hostOf[obj] = host;
         _hosts.Add(host);
+        _listenersStale = true;
         return host;
     }
 
@@ -184,7 +188,18 @@ public sealed partial class PhysicsSystem
         host.Body.Tag = host;
         host.Version = obj.TransformVersion;
         host.Scale = obj.Scale;
+        KeepMover(host);
         _hostsToConfigure.Add(host);
+    }
+
+    /// <summary>Keeps the list of moving hosts true to the host's body.</summary>
+    private void KeepMover(BodyHost host)
+    {
+        var mover = host.Body is { } body && body.BodyType != ABodyType.Static;
+        if (mover == host.Mover) return;
+        host.Mover = mover;
+        if (mover) _movers.Add(host);
+        else _movers.Remove(host);
     }
 
     private void ConfigureHost(BodyHost host)
@@ -196,6 +211,8 @@ public sealed partial class PhysicsSystem
             host.Body = null;
             _hostOf.Remove(host.Object);
             _hosts.Remove(host);
+            KeepMover(host);
+            _listenersStale = true;
             if (host.ScaledGravity) _scaledGravity--;
             return;
         }
@@ -205,6 +222,7 @@ public sealed partial class PhysicsSystem
         if (body.BodyType != type)
         {
             body.BodyType = type;
+            KeepMover(host);
             host.TypeSwitchStep = _stepIndex + 1;
             MarkMass(host);
             MarkOverlapDirty(host);
@@ -237,7 +255,7 @@ public sealed partial class PhysicsSystem
 
     private void MarkOverlapDirty(BodyHost host)
     {
-        foreach (var s in host.Shapes) _overlapDirty.Add(s);
+        foreach (var s in host.Shapes) MarkOverlap(s);
     }
 
     private void BuildOwnFixtures(CollisionShape shape, BodyHost host)
@@ -337,7 +355,7 @@ public sealed partial class PhysicsSystem
             }
             f.Friction = shape.Friction;
         }
-        if (st.FilterOn != on) _overlapDirty.Add(shape);
+        if (st.FilterOn != on) MarkOverlap(shape);
         st.FilterOn = on;
     }
 
@@ -385,7 +403,7 @@ public sealed partial class PhysicsSystem
 
         if (_scaledGravity == 0) return;
         var gravity = World.Gravity;
-        foreach (var host in _hosts)
+        foreach (var host in _movers)
         {
             var rb = host.Rigid;
             if (rb == null || rb.GravityScale == 1f || rb.GravityScale == 0f) continue;

@@ -12,22 +12,24 @@ public sealed partial class PhysicsSystem
     private readonly List<CompositeShape> _composites = new();
     private readonly List<(Vector2 Min, Vector2 Max)> _rectScratch = new();
 
-    /// <summary>A member moved by code reshapes its outline. Tiles hardly ever move, so this is a flat scan.</summary>
+    // Member boxes' objects, each with the composite it joined, and those that moved since the last step.
+    private readonly Dictionary<SceneObject, CompositeShape> _memberOf = new();
+    private readonly HashSet<SceneObject> _movedMembers = new();
+
+    /// <summary>A member moved by code (not carried along by the composite's own object) reshapes its outline.</summary>
     private void WatchMovedMembers()
     {
-        foreach (var c in _composites)
+        if (_movedMembers.Count == 0) return;
+        foreach (var obj in _movedMembers)
         {
-            var st = c.State!;
-            if (c.Object is not { } owner || owner.DescendantMoves == st.WatchedMoves) continue;
-            st.WatchedMoves = owner.DescendantMoves;
-            var watch = st.Watch;
-            for (var i = 0; i < watch.Count; i++)
-                if (watch[i].Object.TransformVersion != watch[i].Version)
-                {
-                    _dirtyComposites.Add(c);
-                    break;
-                }
+            if (!_memberOf.TryGetValue(obj, out var c) || c.State is not { } st || c.Object is not { } owner) continue;
+            if (owner.DescendantMoves == st.WatchedMoves) continue;
+            if (st.Watch.TryGetValue(obj, out var version) && version != obj.TransformVersion) _dirtyComposites.Add(c);
         }
+        foreach (var obj in _movedMembers)
+            if (_memberOf.TryGetValue(obj, out var c) && c.State is { } st && c.Object is { } owner)
+                st.WatchedMoves = owner.DescendantMoves;
+        _movedMembers.Clear();
     }
 
     private static CompositeShape? FindComposite(BoxShape box)
@@ -45,6 +47,7 @@ public sealed partial class PhysicsSystem
         var st = box.State!;
         if (st.Composite == null) return;
         st.Composite.State?.Members?.Remove(box);
+        if (box.Object is { } obj && _memberOf.TryGetValue(obj, out var joined) && joined == st.Composite) _memberOf.Remove(obj);
         _dirtyComposites.Add(st.Composite);
         st.Composite = null;
     }
@@ -80,7 +83,9 @@ public sealed partial class PhysicsSystem
             foreach (var m in st.Members)
             {
                 if (m.Object == null) continue;
-                st.Watch.Add((m.Object, m.Object.TransformVersion));
+                st.Watch[m.Object] = m.Object.TransformVersion;
+                _memberOf[m.Object] = c;
+                m.Object.PhysicsWatched = true;
                 if (!m.IsOn) continue;
                 _partsScratch.Clear();
                 m.GetParts(CollisionShape.AbsScaleOf(m.Object!), CollisionShape.Sign(m.Object!), _partsScratch);
@@ -140,7 +145,7 @@ public sealed partial class PhysicsSystem
         }
         st.FilterOn = !c.IsOn;
         ApplyFilter(c);
-        _overlapDirty.Add(c);
+        MarkOverlap(c);
         MarkMass(host);
     }
 }

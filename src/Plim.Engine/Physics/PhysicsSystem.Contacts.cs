@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
 using Microsoft.Xna.Framework;
 using Plim.Engine.Core;
 using Contact = Plim.Engine.Core.Contact;
@@ -10,8 +8,6 @@ namespace Plim.Engine.Physics;
 /// begin / continue / end events delivered to the behaviours of both objects after a step.</summary>
 public sealed partial class PhysicsSystem
 {
-    private enum EventKind { Begin, Continue, End }
-
     private readonly record struct PendingEvent(ContactPair Pair, EventKind Kind, bool Trigger);
 
     private readonly Dictionary<(long, long), ContactPair> _pairs = new();
@@ -22,6 +18,18 @@ public sealed partial class PhysicsSystem
     private const int MaxRetiredPairs = 8192;
     private readonly List<PendingEvent> _events = new();
     private readonly List<PendingEvent> _delivering = new();
+
+    // A step looks only at the pairs that can have changed: those Aether's contacts or the trigger
+    // searches found last step (to see them end), those found now, static overlaps that were found or
+    // lost, and static overlaps a behaviour hears every step. Quiet static overlaps stay as they are.
+    private readonly List<ContactPair> _visit = new();
+    private readonly List<ContactPair> _live = new();
+    private readonly HashSet<ContactPair> _heard = new(ReferenceEqualityComparer.Instance);
+    private readonly List<BodyHost> _listeners = new();
+    private long _pairSeq;
+    private long _seenComponentChanges = -1;
+    private bool _listenersStale = true;
+    private bool _visitEverything;
 
     public override void OnAfterPhysicsStep()
     {
@@ -38,14 +46,46 @@ public sealed partial class PhysicsSystem
         _delivering.Clear();
     }
 
+    /// <summary>Behaviours came or went: who hears what is worked out again, and every pair looked at once.</summary>
+    private void ListenersChanged()
+    {
+        var changes = Runtime.ComponentChanges;
+        if (changes == _seenComponentChanges) return;
+        _seenComponentChanges = changes;
+        _listenersStale = true;
+        _visitEverything = true;
+        _triggerWorld++;
+    }
+
+    private void RefreshListeners()
+    {
+        if (!_listenersStale) return;
+        _listenersStale = false;
+        _listeners.Clear();
+        foreach (var host in _hosts)
+            if (Listens(host)) _listeners.Add(host);
+    }
+
+    private void Visit(ContactPair pair)
+    {
+        if (pair.Queued) return;
+        pair.Queued = true;
+        _visit.Add(pair);
+    }
+
     private void CollectPairs()
     {
         var step = _stepIndex;
+        ListenersChanged();
+        foreach (var pair in _live) Visit(pair);
+        _live.Clear();
+
         // Only the contacts of bodies whose objects listen: boxes resting on terrain make most contacts and
         // nobody hears them, so they keep no pairs.
-        foreach (var host in _hosts)
+        RefreshListeners();
+        foreach (var host in _listeners)
         {
-            if (host.Body is not { } body || !Listens(host)) continue;
+            if (host.Body is not { } body) continue;
             for (var e = body.ContactList; e != null; e = e.Next)
             {
                 var c = e.Contact;
@@ -54,13 +94,22 @@ public sealed partial class PhysicsSystem
                 var pair = PairOf(a, b);
                 pair.AetherStep = step;
                 pair.AetherContact = c;
+                Visit(pair);
             }
         }
 
         DetectStaticOverlaps();
-
-        foreach (var pair in _pairs.Values)
+        if (_visitEverything)
         {
+            _visitEverything = false;
+            foreach (var pair in _pairs.Values) Visit(pair);
+        }
+        else
+            foreach (var pair in _heard) Visit(pair);
+
+        foreach (var pair in _visit)
+        {
+            pair.Queued = false;
             var a = pair.A;
             var b = pair.B;
             var on = a.IsOn && b.IsOn;
@@ -68,7 +117,8 @@ public sealed partial class PhysicsSystem
             if (!present && on && pair.Begun && (Switched(a) || Switched(b)) && ExactOverlap(a, b))
                 present = true; // Aether rebuilds a switched body's contacts one step late
             var trigger = a.EffectiveTrigger || b.EffectiveTrigger;
-            var tell = HasReceivers(a) || HasReceivers(b);
+            var hooks = HooksOf(a) | HooksOf(b);
+            var tell = hooks != Hooks.None;
 
             if (present)
             {
@@ -84,10 +134,14 @@ public sealed partial class PhysicsSystem
                     pair.IsTrigger = trigger;
                     if (tell) Queue(pair, EventKind.Begin, trigger, step);
                 }
-                else if (tell)
+                else if ((hooks & ContactHooks.Bit(EventKind.Continue, trigger)) != 0)
                 {
                     Queue(pair, EventKind.Continue, trigger, step);
                 }
+                if (pair.AetherStep == step) _live.Add(pair);
+                // A static overlap is looked at every step only while somebody hears its continue events.
+                if (pair.StaticOverlap && (hooks & ContactHooks.Bit(EventKind.Continue, trigger)) != 0) _heard.Add(pair);
+                else _heard.Remove(pair);
             }
             else
             {
@@ -95,9 +149,11 @@ public sealed partial class PhysicsSystem
                 _pairRemovals.Add(pair);
             }
         }
+        _visit.Clear();
         foreach (var pair in _pairRemovals)
         {
             if (pair.StaticOverlap) RemoveStatic(pair);
+            _heard.Remove(pair);
             var key = Key(pair.A, pair.B);
             _pairs.Remove(key);
             if (_retiredPairs.Count < MaxRetiredPairs && pair.A.State is { Destroyed: false } && pair.B.State is { Destroyed: false })
@@ -108,8 +164,13 @@ public sealed partial class PhysicsSystem
         }
         _pairRemovals.Clear();
 
-        // Ends first, then begins, then continues: a shape handed from one trigger to the next ends up inside.
-        _events.Sort(static (x, y) => Rank(x.Kind).CompareTo(Rank(y.Kind)));
+        // Ends first, then begins, then continues (a shape handed from one trigger to the next ends up
+        // inside); within a kind, in the order the pairs met.
+        _events.Sort(static (x, y) =>
+        {
+            var byKind = Rank(x.Kind).CompareTo(Rank(y.Kind));
+            return byKind != 0 ? byKind : x.Pair.Seq.CompareTo(y.Pair.Seq);
+        });
     }
 
     /// <summary>
@@ -155,45 +216,23 @@ public sealed partial class PhysicsSystem
         _events.Add(new PendingEvent(pair, kind, trigger));
     }
 
-    private static bool HasReceivers(CollisionShape s) =>
-        s.State?.Host is { } h ? Listens(h) : s.Object is { } o && ObjectListens(o);
+    private static Hooks HooksOf(CollisionShape s) =>
+        s.State?.Host is { } h ? HooksOf(h) : s.Object is { } o ? ContactHooks.OfObject(o) : Hooks.None;
 
-    private static bool Listens(BodyHost h)
+    private static bool HasReceivers(CollisionShape s) => HooksOf(s) != Hooks.None;
+
+    private static bool Listens(BodyHost h) => HooksOf(h) != Hooks.None;
+
+    private static Hooks HooksOf(BodyHost h)
     {
         var v = h.Object.ComponentsVersion;
         if (h.ListenVersion != v)
         {
             h.ListenVersion = v;
-            h.Listening = ObjectListens(h.Object);
+            h.Hooks = ContactHooks.OfObject(h.Object);
         }
-        return h.Listening;
+        return h.Hooks;
     }
-
-    private static bool ObjectListens(SceneObject obj)
-    {
-        var comps = obj.Components; // by index: the interface's enumerator would be boxed
-        for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && HandlesContacts(b.GetType())) return true;
-        return false;
-    }
-
-    private static readonly ConcurrentDictionary<Type, bool> ContactHandlers = new();
-
-    private static readonly string[] ContactHooks =
-    {
-        nameof(Behaviour.OnContactBegin), nameof(Behaviour.OnContactContinue), nameof(Behaviour.OnContactEnd),
-        nameof(Behaviour.OnTriggerBegin), nameof(Behaviour.OnTriggerContinue), nameof(Behaviour.OnTriggerEnd),
-    };
-
-    /// <summary>Whether a behaviour type overrides any contact or trigger hook (holders and the like do not).</summary>
-    private static bool HandlesContacts(Type type) => ContactHandlers.GetOrAdd(type, static t =>
-    {
-        foreach (var name in ContactHooks)
-            if (t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(Contact) }) is { } m
-                && m.DeclaringType != typeof(Behaviour))
-                return true;
-        return false;
-    });
 
     private static (long, long) Key(CollisionShape a, CollisionShape b)
     {
@@ -207,6 +246,7 @@ public sealed partial class PhysicsSystem
         if (_pairs.TryGetValue(key, out var pair)) return pair;
         if (!_retiredPairs.Remove(key, out pair))
             pair = a.ShapeId < b.ShapeId ? new ContactPair(a, b) : new ContactPair(b, a);
+        pair.Seq = ++_pairSeq;
         _pairs[key] = pair;
         return pair;
     }
@@ -215,10 +255,11 @@ public sealed partial class PhysicsSystem
     {
         var obj = contact.Object;
         if (obj == null || !obj.ActiveInHierarchy) return;
+        var bit = ContactHooks.Bit(kind, trigger);
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || !b.IsActive || !b.Started) continue;
+            if (comps[i] is not Behaviour b || !b.IsActive || !b.Started || (ContactHooks.Of(b.GetType()) & bit) == 0) continue;
             try
             {
                 switch (kind, trigger)

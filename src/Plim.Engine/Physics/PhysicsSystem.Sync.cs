@@ -16,18 +16,19 @@ public sealed partial class PhysicsSystem
     /// </summary>
     public bool Interpolate { get; set; }
 
+    private readonly List<BodyHost> _shown = new();
+
     private void RememberBefore()
     {
-        foreach (var host in _hosts)
-            if (host.Body is { } body && body.BodyType != ABodyType.Static) host.Before = body.Position;
+        foreach (var host in _movers) host.Before = host.Body!.Position;
     }
 
     public override void OnBeforePhysicsSteps()
     {
         if (!Interpolate) return;
-        foreach (var host in _hosts)
+        foreach (var host in _shown)
         {
-            if (!host.Shown) continue;
+            if (!host.Shown || host.Body == null) continue;
             host.Shown = false;
             var obj = host.Object;
             // Moved by code since it was shown: that move stands and reaches the body at the next step.
@@ -36,14 +37,15 @@ public sealed partial class PhysicsSystem
             obj.Position = new Vector3(host.After.X, host.After.Y, p.Z);
             host.Version = obj.TransformVersion;
         }
+        _shown.Clear();
     }
 
     public override void OnAfterPhysicsSteps(float remainder)
     {
         if (!Interpolate) return;
-        foreach (var host in _hosts)
+        foreach (var host in _movers)
         {
-            if (host.Body is not { } body || body.BodyType == ABodyType.Static || host.Rigid == null) continue;
+            if (host.Rigid == null) continue;
             var obj = host.Object;
             // Only objects standing where their body put them; anything moved by code since is left alone.
             if (obj.TransformVersion != host.Version || host.Before == host.After) continue;
@@ -51,61 +53,76 @@ public sealed partial class PhysicsSystem
             if (p.X != host.After.X || p.Y != host.After.Y) continue;
             var shown = Vector2.Lerp(host.Before, host.After, remainder);
             obj.Position = new Vector3(shown.X, shown.Y, p.Z);
+            if (!host.Shown) _shown.Add(host);
             host.Shown = true;
             host.ShownVersion = obj.TransformVersion;
         }
     }
 
-    private void SyncObjectsToBodies(bool refilter, bool step)
+    private void SyncObjectToBody(BodyHost host, bool refilter)
     {
-        foreach (var host in _hosts)
+        var obj = host.Object;
+        var body = host.Body;
+        if (body == null) return;
+        if (obj.TransformVersion != host.Version)
         {
-            var obj = host.Object;
-            var body = host.Body;
-            if (body == null) continue;
-            if (obj.TransformVersion != host.Version)
+            host.Version = obj.TransformVersion;
+            var p = obj.Position2;
+            var angle = MathHelper.ToRadians(obj.Rotation);
+            if (body.Position != p || body.Rotation != angle)
             {
-                host.Version = obj.TransformVersion;
-                var p = obj.Position2;
-                var angle = MathHelper.ToRadians(obj.Rotation);
-                if (body.Position != p || body.Rotation != angle)
-                {
-                    body.SetTransform(p, angle);
-                    if (body.BodyType != ABodyType.Static) body.Awake = true;
-                    if (body.BodyType != ABodyType.Dynamic) MarkOverlapDirty(host);
-                }
-                var scale = obj.Scale;
-                if (scale != host.Scale)
-                {
-                    host.Scale = scale;
-                    foreach (var s in host.Shapes) _dirtyShapes.Add(s);
-                }
+                body.SetTransform(p, angle);
+                if (body.BodyType != ABodyType.Static) body.Awake = true;
+                if (body.BodyType != ABodyType.Dynamic) MarkOverlapDirty(host);
             }
-            foreach (var s in host.Shapes)
+            var scale = obj.Scale;
+            if (scale != host.Scale)
             {
-                var st = s.State!;
-                if (refilter || !ReferenceEquals(st.Layer, obj.Layer))
-                {
-                    ApplyFilter(s);
-                    _overlapDirty.Add(s);
-                }
+                host.Scale = scale;
+                foreach (var s in host.Shapes) _dirtyShapes.Add(s);
             }
         }
+        foreach (var s in host.Shapes)
+        {
+            var st = s.State!;
+            if (refilter || !ReferenceEquals(st.Layer, obj.Layer))
+            {
+                ApplyFilter(s);
+                MarkOverlap(s);
+            }
+        }
+    }
+
+    /// <summary>Objects moved by code since the last look move their bodies; after a change of the layer
+    /// table every body is looked at.</summary>
+    private void SyncObjectsToBodies(bool refilter, bool step)
+    {
+        if (refilter)
+            foreach (var host in _hosts) SyncObjectToBody(host, refilter: true);
+        var moved = Runtime.WatchedMoves;
+        foreach (var obj in moved)
+        {
+            obj.InWatchedMoves = false;
+            if (!refilter && _hostOf.TryGetValue(obj, out var host)) SyncObjectToBody(host, refilter: false);
+            if (_memberOf.ContainsKey(obj)) _movedMembers.Add(obj);
+        }
+        moved.Clear();
         if (step) WatchMovedMembers();
     }
 
     /// <summary>Moves objects to their bodies (and remembers where the step left them, when interpolating);
-    /// true when one of them has children, whose shapes must then be looked at by the next step.</summary>
-    private bool SyncBodiesToObjects()
+    /// children carried along are in the runtime's moved objects, for the next step to look at.</summary>
+    private void SyncBodiesToObjects()
     {
-        var movedParents = false;
         var remember = Interpolate;
-        foreach (var host in _hosts)
+        foreach (var host in _movers)
         {
-            var body = host.Body;
-            if (body == null || body.BodyType == ABodyType.Static) continue;
+            var body = host.Body!;
             var p = body.Position;
             var simulated = body.Enabled && body.Awake;
+            // A body that fell asleep stands still from now on: sleeping bodies search for triggers once more.
+            if (host.WasAwake && !simulated) _triggerWorld++;
+            host.WasAwake = simulated;
             if (remember)
             {
                 host.After = p;
@@ -122,10 +139,8 @@ public sealed partial class PhysicsSystem
                 if (obj.Rotation != degrees) obj.Rotation = degrees;
             }
             host.Version = obj.TransformVersion;
-            movedParents |= obj.Children.Count > 0;
             if (body.BodyType == ABodyType.Kinematic && (body.LinearVelocity != Vector2.Zero || body.AngularVelocity != 0))
                 MarkOverlapDirty(host);
         }
-        return movedParents;
     }
 }

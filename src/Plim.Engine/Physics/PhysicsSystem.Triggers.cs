@@ -12,10 +12,21 @@ public sealed partial class PhysicsSystem
     private readonly HashSet<CollisionShape> _overlapDirty = new(ReferenceEqualityComparer.Instance);
     private readonly List<CollisionShape> _overlapScratch = new();
     private readonly OverlapTester _overlaps = new();
+    // Bumped by any change that can make or break a trigger overlap other than a dynamic body's own
+    // motion: a shape or filter changed, a body not dynamic moved or switched, a body fell asleep,
+    // behaviours came or went. While it stands, a sleeping body's last search still holds.
+    private long _triggerWorld;
+
+    private void MarkOverlap(CollisionShape shape)
+    {
+        _overlapDirty.Add(shape);
+        _triggerWorld++;
+    }
     private readonly QueryReportFixtureDelegate _overlapCallback;
     private readonly QueryReportFixtureDelegate _triggerCallback;
     // The shape child being tested, reused so that the searches allocate nothing.
     private CollisionShape? _qShape;
+    private List<ContactPair>? _qFound; // a sleeping body's search: the pairs it finds are kept for the next steps
     private Fixture? _qFixture;
     private int _qChild;
     private Transform _qXf;
@@ -61,10 +72,25 @@ public sealed partial class PhysicsSystem
     /// </summary>
     private void DetectTriggerContacts()
     {
-        foreach (var host in _hosts)
+        ListenersChanged();
+        RefreshListeners();
+        foreach (var host in _movers)
         {
             var body = host.Body;
             if (body == null || body.BodyType != ABodyType.Dynamic || !body.Enabled) continue;
+            var asleep = !body.Awake;
+            if (asleep && host.TriggerWorld == _triggerWorld && host.TriggerPairs != null)
+            {
+                KeepTriggerPairs(host);
+                continue;
+            }
+            // Searched again; what a sleeping body finds holds until something changes.
+            _qFound = asleep ? host.TriggerPairs ??= new List<ContactPair>() : null;
+            _qFound?.Clear();
+            host.TriggerWorld = asleep ? _triggerWorld : -1;
+            // A body nobody hears can only meet shapes of bodies that listen, and those are few: they are
+            // tested one by one instead of searching the whole broad phase.
+            var direct = _listeners.Count <= DirectSearchLimit && !Listens(host);
             body.GetTransform(out _qXf);
             foreach (var s in host.Shapes)
             {
@@ -77,13 +103,44 @@ public sealed partial class PhysicsSystem
                     {
                         _qChild = i;
                         f.Shape.ComputeAABB(out _qAabb, ref _qXf, i);
-                        World.QueryAABB(_triggerCallback, ref _qAabb);
+                        if (direct) SearchListeners(host);
+                        else World.QueryAABB(_triggerCallback, ref _qAabb);
                     }
                 }
             }
         }
         _qShape = null;
         _qFixture = null;
+        _qFound = null;
+    }
+
+    private const int DirectSearchLimit = 32;
+
+    private void SearchListeners(BodyHost self)
+    {
+        foreach (var other in _listeners)
+        {
+            if (other == self) continue;
+            foreach (var t in other.Shapes)
+                foreach (var g in t.State!.Fixtures)
+                    TriggerFound(g);
+        }
+    }
+
+    /// <summary>A sleeping body keeps the trigger pairs of its last search, except those with a body that is
+    /// awake and moving: that body's own search finds them or not.</summary>
+    private void KeepTriggerPairs(BodyHost host)
+    {
+        var step = _stepIndex;
+        foreach (var pair in host.TriggerPairs!)
+        {
+            var other = pair.A.State?.Host == host ? pair.B : pair.A;
+            if (other.State?.Host?.Body is { BodyType: ABodyType.Dynamic, Awake: true }) continue;
+            if (pair.AetherStep == step) continue;
+            pair.AetherStep = step;
+            pair.AetherContact = null;
+            Visit(pair);
+        }
     }
 
     private bool TriggerFound(Fixture g)
@@ -95,7 +152,11 @@ public sealed partial class PhysicsSystem
         if ((f.CollisionCategories & g.CollidesWith) == 0 || (g.CollisionCategories & f.CollidesWith) == 0) return true;
         if (!HasReceivers(s) && !HasReceivers(t)) return true;
         var key = Key(s, t);
-        if (_pairs.TryGetValue(key, out var known) && known.AetherStep == _stepIndex) return true; // seen from the other side
+        if (_pairs.TryGetValue(key, out var known) && known.AetherStep == _stepIndex)
+        {
+            _qFound?.Add(known); // seen from the other side
+            return true;
+        }
         g.Body.GetTransform(out var xg);
         for (var j = 0; j < g.Shape.ChildCount; j++)
         {
@@ -105,6 +166,8 @@ public sealed partial class PhysicsSystem
             var pair = PairOf(s, t);
             pair.AetherStep = _stepIndex;
             pair.AetherContact = null;
+            Visit(pair);
+            _qFound?.Add(pair);
             break;
         }
         return true;
@@ -133,8 +196,9 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
-    private static void AddStatic(ContactPair pair)
+    private void AddStatic(ContactPair pair)
     {
+        Visit(pair);
         pair.StaticOverlap = true;
         (pair.A.State!.StaticPairs ??= new List<ContactPair>()).Add(pair);
         (pair.B.State!.StaticPairs ??= new List<ContactPair>()).Add(pair);
@@ -147,12 +211,13 @@ public sealed partial class PhysicsSystem
         pair.B.State?.StaticPairs?.Remove(pair);
     }
 
-    private static void ClearStaticPairs(CollisionShape s)
+    private void ClearStaticPairs(CollisionShape s)
     {
         var list = s.State?.StaticPairs;
         if (list == null || list.Count == 0) return;
         foreach (var pair in list)
         {
+            Visit(pair);
             pair.StaticOverlap = false;
             var other = pair.A == s ? pair.B : pair.A;
             other.State?.StaticPairs?.Remove(pair);

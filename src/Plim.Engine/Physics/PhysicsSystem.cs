@@ -26,7 +26,6 @@ public sealed partial class PhysicsSystem : EngineSystem
     private PhysicsSettings? _fallbackSettings;
     private int _settingsVersion;
     private long _stepIndex;
-    private long _seenWrites = -1;
 
     public PhysicsSystem()
     {
@@ -98,8 +97,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (Interpolate) RememberBefore();
             DetectTriggerContacts();
             World.Step(dt);
-            // Those moves were the bodies' own, unless they carried children along.
-            if (!SyncBodiesToObjects()) _seenWrites = Runtime.TransformWrites;
+            SyncBodiesToObjects();
             CollectPairs();
         }
     }
@@ -126,8 +124,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             world.Gravity = settings.Gravity;
         }
 
-        // Nothing moved by code since the bodies moved their objects: the scan over every body is skipped.
-        if (refilter || Runtime.TransformWrites != _seenWrites) SyncObjectsToBodies(refilter, step);
+        SyncObjectsToBodies(refilter, step);
         ApplyBodies();
         ApplyShapes();
         ApplyComposites();

@@ -132,10 +132,7 @@ public class EventTests
     public void SwitchingABoxsBodyTypeUnderAContactNeitherEndsNorRestartsIt(BodyType other)
     {
         var w = new PhysicsWorld();
-        w.Floor(0);
-        var box = w.Object("16", 0, 0.22f);
-        w.Box(box, 0.3f, 0.44f);
-        var body = w.Body(box);
+        var (box, body) = w.BoxOnFloor();
         var blob = w.Object("plim", 0, 0.44f + 0.15f);
         blob.AddComponent(new CircleShape { Radius = 0.15f });
         w.Body(blob);
@@ -167,5 +164,64 @@ public class EventTests
         Assert.Empty(log.Lines);
         Assert.False(w.Settings.LayersCollide("ghost", "player"));
         Assert.NotNull(floor);
+    }
+
+    public static TheoryData<string> ChangesAroundASleeper => new() { "nothing", "zone moved away", "zone switched off", "other box moved away" };
+
+    [Theory]
+    [MemberData(nameof(ChangesAroundASleeper))]
+    public void ASleepingBodyKeepsItsTriggerOverlapsUntilTheWorldAroundItChanges(string change)
+    {
+        var w = new PhysicsWorld();
+        var (box, body) = w.BoxOnFloor();
+        var log = box.AddComponent(new EventLog());
+        var zone = w.Object("zone", 0, 0.2f);
+        var zoneBox = w.Box(zone, 0.4f, 0.4f, trigger: true);
+        // A second box, asleep beside the first, with a trigger of its own reaching over it.
+        var other = w.Object("other", 0.5f, 0.22f);
+        w.Box(other, 0.3f, 0.44f);
+        other.AddComponent(new CircleShape { Radius = 0.4f, IsTrigger = true });
+        var otherBody = w.Body(other);
+        w.Step(120);
+        Assert.True(body.IsSleeping);
+        Assert.True(otherBody.IsSleeping);
+        Assert.Equal(1, log.Count("trigger-begin", "zone"));
+        Assert.Equal(1, log.Count("trigger-begin", "other"));
+
+        var zoneContinues = log.Count("trigger-continue");
+        switch (change)
+        {
+            case "zone moved away": zone.Position = new Vector3(5, 0.2f, 0); break;
+            case "zone switched off": zoneBox.Enabled = false; break;
+            case "other box moved away": other.Position = new Vector3(-5, 0.22f, 0); break;
+        }
+        w.Step(10);
+
+        var zoneEnds = change.StartsWith("zone", StringComparison.Ordinal) ? 1 : 0;
+        var otherEnds = change == "other box moved away" ? 1 : 0;
+        Assert.Equal(zoneEnds, log.Count("trigger-end", "zone"));
+        Assert.Equal(otherEnds, log.Count("trigger-end", "other"));
+        Assert.Equal(1, log.Count("trigger-begin", "zone"));
+        Assert.Equal(1, log.Count("trigger-begin", "other"));
+        // Each step, one continue for every overlap that stands.
+        Assert.Equal(10 * (2 - zoneEnds - otherEnds), log.Count("trigger-continue") - zoneContinues);
+    }
+
+    [Fact]
+    public void AListenerAddedToAQuietStaticOverlapHearsItFromTheNextStep()
+    {
+        var w = new PhysicsWorld();
+        var a = w.Object("a", 0, 0);
+        w.Box(a, 0.4f, 0.4f, trigger: true);
+        var b = w.Object("b", 0.2f, 0);
+        w.Box(b, 0.4f, 0.4f, trigger: true);
+        w.Step(5);
+
+        var log = a.AddComponent(new EventLog());
+        w.Step(3);
+        Assert.Equal(3, log.Count("trigger-continue", "b"));
+        SceneObject.Destroy(b);
+        w.Step(2);
+        Assert.Equal(1, log.Count("trigger-end", "b"));
     }
 }

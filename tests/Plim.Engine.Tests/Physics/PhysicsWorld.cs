@@ -33,6 +33,15 @@ internal sealed class PhysicsWorld
     public RigidBody Body(SceneObject o, BodyType kind = BodyType.Dynamic, float mass = 1f, bool freeze = true) =>
         o.AddComponent(new RigidBody { BodyType = kind, Mass = mass, FreezeRotation = freeze });
 
+    /// <summary>A floor at 0 with a wooden box standing on it.</summary>
+    public (SceneObject Box, RigidBody Body) BoxOnFloor()
+    {
+        Floor(0);
+        var box = Object("16", 0, 0.22f);
+        Box(box, 0.3f, 0.44f);
+        return (box, Body(box));
+    }
+
     /// <summary>A static floor whose top is at y.</summary>
     public SceneObject Floor(float top, float width = 20f, string layer = "Default")
     {
