@@ -18,8 +18,8 @@ namespace Plim.Bench;
 /// composite, 40 wooden boxes resting on it, 20 triggers and the blob walking to and fro across the floor
 /// (and, in the second pair, its ground ray each step). <see cref="Adapter"/> steps it through the
 /// engine's physics system; <see cref="BareAether"/> steps the same bodies built straight in Aether (the
-/// baseline), so the ratio is the adapter's overhead. Targets: median at most 0.3 ms, overhead at most 25 %, and the adapter
-/// allocating no more per step than Aether itself does (Aether's solver allocates a little while bodies
+/// baseline), so the ratio is the adapter's overhead. Targets (in <see cref="Goals"/>): at most 1.25 × the
+/// bare step, and the adapter allocating no more per step than Aether itself does (Aether's solver allocates a little while bodies
 /// move; the adapter only makes a pair record when two shapes first meet).
 /// </summary>
 [MemoryDiagnoser]

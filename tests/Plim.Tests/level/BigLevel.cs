@@ -12,9 +12,17 @@ public static class BigLevel
     public const int Columns = 55;
     public const int Cells = 30;
 
-    public static readonly string Text = Make();
+    public static readonly string Text = Make(Code);
 
-    private static string Make()
+    /// <summary>
+    /// The same size with a crowd of wooden boxes: a checkerboard of boxes over the middle rows, which
+    /// tumble onto each other and the floor (the heaviest load of bodies the grid allows). The blob starts
+    /// as ICE, so the boxes are loose.
+    /// </summary>
+    public static readonly string Boxes =
+        Make(static (i, j) => j >= Cells - 4 ? 6 : j >= 12 && i >= 3 && i < Columns - 3 && (i + j) % 2 == 0 ? 16 : 0, "ICE");
+
+    private static string Make(Func<int, int, int> code, string player = "GAS")
     {
         var b = new StringBuilder();
         b.Append("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<level>\n");
@@ -22,13 +30,13 @@ public static class BigLevel
         {
             b.Append("  <tilerow>");
             for (var j = 0; j < Cells; j++)
-                b.Append("<t>").Append(Code(i, j).ToString(CultureInfo.InvariantCulture)).Append("</t>");
+                b.Append("<t>").Append(code(i, j).ToString(CultureInfo.InvariantCulture)).Append("</t>");
             b.Append("</tilerow>\n");
         }
         for (var s = 0; s < 5; s++) Mark(b, "star", 2 + s * 10, 4, null);
         string[] awards = ["SOLID", "ANOMALY", "AERO", "RANDOM"];
         for (var a = 0; a < awards.Length; a++) Mark(b, "award", 6 + a * 12, 6, awards[a]);
-        Mark(b, "player", 1, 8, "GAS");
+        Mark(b, "player", 1, 8, player);
         b.Append("</level>\n");
         return b.ToString();
     }

@@ -1,0 +1,39 @@
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Plim.Bench;
+
+/// <summary>
+/// A copy of a world built by the engine, made straight in Aether: the same bodies, fixtures, filters and
+/// masses, stepped with nothing of the engine around it. It is the baseline the adapter's step is held to
+/// on worlds that the game's own level builder made.
+/// </summary>
+public static class AetherTwin
+{
+    public static World Of(World source, out Dictionary<Body, Body> twinOf)
+    {
+        var world = new World(source.Gravity);
+        twinOf = new Dictionary<Body, Body>(ReferenceEqualityComparer.Instance);
+        foreach (var b in source.BodyList)
+        {
+            var c = world.CreateBody(b.Position, b.Rotation, b.BodyType);
+            c.FixedRotation = b.FixedRotation;
+            c.LinearDamping = b.LinearDamping;
+            c.SleepingAllowed = b.SleepingAllowed;
+            foreach (var f in b.FixtureList)
+            {
+                var g = c.CreateFixture(f.Shape.Clone());
+                g.IsSensor = f.IsSensor;
+                g.Friction = f.Friction;
+                g.Restitution = f.Restitution;
+                g.CollisionCategories = f.CollisionCategories;
+                g.CollidesWith = f.CollidesWith;
+            }
+            if (b.BodyType == BodyType.Dynamic) c.Mass = b.Mass;
+            c.LinearVelocity = b.LinearVelocity;
+            c.Awake = b.Awake;
+            c.Enabled = b.Enabled;
+            twinOf[b] = c;
+        }
+        return world;
+    }
+}

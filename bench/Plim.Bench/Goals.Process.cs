@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Plim.Bench;
+
+/// <summary>The rows that time the whole game process in a window: start-up and peak memory.</summary>
+public static partial class Goals
+{
+    private const double MaxLevelStartS = 1.0, MaxSplashStartS = 0.6, MaxPeakMiB = 160;
+    private const int ProcessRuns = 5;
+
+    private static IEnumerable<Row> Process()
+    {
+        var game = GameProgram();
+        var why = Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 } ? "no DISPLAY"
+            : !File.Exists("/usr/bin/time") ? "no /usr/bin/time"
+            : game == null ? "build src/Plim -c Release first"
+            : null;
+        if (why != null)
+        {
+            yield return new Row("cold start to a level's first frame, window", "not measured: " + why, $"≤ {F(MaxLevelStartS, "0.0")} s wall", null);
+            yield return new Row("cold start to the splash's first frame", "not measured: " + why, $"≤ {F(MaxSplashStartS, "0.0")} s wall", null);
+            yield return new Row("peak memory of the window process in a level", "not measured: " + why, $"≤ {F(MaxPeakMiB, "0")} MiB", null);
+            yield break;
+        }
+        var number = Regex.Match(Path.GetFileName(BenchLevel.LargestShippedFile()), @"\d+").Value;
+        var level = Enumerable.Range(0, ProcessRuns).Select(_ => TimeGame(game!, "--level", number)).ToArray();
+        var splash = Enumerable.Range(0, ProcessRuns).Select(_ => TimeGame(game!)).ToArray();
+        var levelS = Median(level.Select(r => r.Seconds).ToArray());
+        var splashS = Median(splash.Select(r => r.Seconds).ToArray());
+        var peak = Median(level.Select(r => r.PeakMiB).ToArray());
+        yield return new Row($"cold start to a level's first frame, window (level {number})", F(levelS) + " s", $"≤ {F(MaxLevelStartS, "0.0")} s wall", levelS <= MaxLevelStartS);
+        yield return new Row("cold start to the splash's first frame", F(splashS) + " s", $"≤ {F(MaxSplashStartS, "0.0")} s wall", splashS <= MaxSplashStartS);
+        yield return new Row("peak memory of the window process in a level", F(peak, "0") + " MiB", $"≤ {F(MaxPeakMiB, "0")} MiB", peak <= MaxPeakMiB);
+    }
+
+    /// <summary>The game as built in Release: its own launcher beside Plim.dll.</summary>
+    private static string? GameProgram()
+    {
+        var dir = Path.Combine(BenchLevel.RepoRoot(), "src", "Plim", "bin", "Release", "net10.0");
+        var exe = Path.Combine(dir, OperatingSystem.IsWindows() ? "Plim.exe" : "Plim");
+        return File.Exists(exe) ? exe : null;
+    }
+
+    /// <summary>One run of the game to its first drawn frame (it saves that frame and exits), timed whole by /usr/bin/time.</summary>
+    private static (double Seconds, double PeakMiB) TimeGame(string game, params string[] args)
+    {
+        var data = Directory.CreateTempSubdirectory("plim-bench-start-").FullName;
+        try
+        {
+            var info = new ProcessStartInfo("/usr/bin/time") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { "-v", game, "--data-dir", data, "--screenshot", Path.Combine(data, "first.png"), "--after-frames", "1" })
+                info.ArgumentList.Add(a);
+            foreach (var a in args) info.ArgumentList.Add(a);
+            info.Environment["ALSOFT_DRIVERS"] = "null";
+            using var p = System.Diagnostics.Process.Start(info)!;
+            p.StandardOutput.ReadToEndAsync();
+            var report = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            if (p.ExitCode != 0) throw new InvalidOperationException($"the game exited with {p.ExitCode}:\n{report}");
+            var wall = Regex.Match(report, @"Elapsed \(wall clock\) time.*?: (?:(\d+):)?(\d+):(\d+(?:\.\d+)?)");
+            var rss = Regex.Match(report, @"Maximum resident set size \(kbytes\): (\d+)");
+            var seconds = (wall.Groups[1].Success ? int.Parse(wall.Groups[1].Value, CultureInfo.InvariantCulture) * 3600 : 0)
+                + int.Parse(wall.Groups[2].Value, CultureInfo.InvariantCulture) * 60
+                + double.Parse(wall.Groups[3].Value, CultureInfo.InvariantCulture);
+            return (seconds, long.Parse(rss.Groups[1].Value, CultureInfo.InvariantCulture) / 1024.0);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using Microsoft.Xna.Framework;
+using nkast.Aether.Physics2D.Dynamics;
+using Plim.Engine.Core;
+using Plim.Engine.Physics;
+
+namespace Plim.Bench;
+
+/// <summary>
+/// One physics step of a world the game's level builder made from a 55 × 30 level full of wooden boxes
+/// (<see cref="BigLevel.Boxes"/>): every tile, box, trigger and the blob, walking to and fro.
+/// <see cref="Adapter"/> steps it through the engine's physics system, <see cref="BareAether"/> steps its
+/// <see cref="AetherTwin"/>, the same bodies in Aether alone. Goal: at most 1.5 × the bare step.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+[ShortRunJob]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+public class LevelPhysicsBench
+{
+    private BenchLevel _level = null!;
+    private PhysicsSystem _physics = null!;
+    private RigidBody _blob = null!;
+    private World _bare = null!;
+    private Body _bareBlob = null!;
+    private int _step, _bareStep;
+
+    /// <summary>Bodies and shape pairs in the adapter's world once it has settled (for the report).</summary>
+    public (int Bodies, int Pairs) Size => (_physics.World.BodyList.Count, _physics.PairCount);
+
+    /// <summary>The level: the grid full of boxes, or the largest that ships.</summary>
+    [Params("boxes", "shipped")]
+    public string Level { get; set; } = "boxes";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _level = new BenchLevel(PlayBench.LevelText(Level));
+        var host = _level.Host;
+        host.Step(2);
+        _physics = host.Runtime.GetSystem<PhysicsSystem>();
+        _blob = host.Runtime.FindByName("plim")!.GetComponent<RigidBody>()!;
+        // The boxes tumble and come to rest, as they have by the time a player reaches them.
+        for (var i = 0; i < 600; i++) AdapterStep();
+        _bare = AetherTwin.Of(_physics.World, out var twinOf);
+        _bareBlob = twinOf[_physics.World.BodyList.First(b => b.Tag is BodyHost h && h.Rigid == _blob)];
+        for (var i = 0; i < 600; i++)
+        {
+            AdapterStep();
+            BareStep();
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _level.Dispose();
+
+    // To and fro: 200 steps each way.
+    private static float Walk(int step) => (step / 200 & 1) == 0 ? 1.8f : -1.8f;
+
+    [Benchmark]
+    public void Adapter() => AdapterStep();
+
+    [Benchmark(Baseline = true)]
+    public void BareAether() => BareStep();
+
+    private void AdapterStep()
+    {
+        _step++;
+        _blob.Velocity = new Vector2(Walk(_step), _blob.Velocity.Y);
+        _physics.OnPhysicsStep(Time.FixedDeltaTime);
+        _physics.OnAfterPhysicsStep();
+    }
+
+    private void BareStep()
+    {
+        _bareStep++;
+        _bareBlob.LinearVelocity = new Vector2(Walk(_bareStep), _bareBlob.LinearVelocity.Y);
+        _bare.Step(Time.FixedDeltaTime);
+    }
+}
