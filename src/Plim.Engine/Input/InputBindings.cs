@@ -97,6 +97,10 @@ public sealed class InputBindings
     public InputAction FocusRight { get; } = new("focus right", new KeyNode(Key.Right), new KeyNode(Key.Tab),
         new PadButtonNode(GamePadButtons.DPadRight));
 
+    /// <summary>Turn a paged screen (the world map) a page back or on.</summary>
+    public InputAction PagePrev { get; } = new("page back", new KeyNode(Key.PageUp), new PadButtonNode(GamePadButtons.LeftShoulder));
+    public InputAction PageNext { get; } = new("page on", new KeyNode(Key.PageDown), new PadButtonNode(GamePadButtons.RightShoulder));
+
     /// <summary>The named axes: (negative, positive) actions.</summary>
     public (InputAction Negative, InputAction Positive) Axis(string name) => name switch
     {
@@ -109,6 +113,7 @@ public sealed class InputBindings
     public IEnumerable<InputAction> All => new[]
     {
         WalkLeft, WalkRight, LookUp, LookDown, Jump, Stop, Back, Confirm, Continue, FocusUp, FocusDown, FocusLeft, FocusRight,
+        PagePrev, PageNext,
     };
 }
 

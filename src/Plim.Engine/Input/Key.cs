@@ -31,6 +31,8 @@ public enum GamePadButtons : ushort
     DPadRight = 1 << 7,
     DPadUp = 1 << 8,
     DPadDown = 1 << 9,
+    LeftShoulder = 1 << 10,
+    RightShoulder = 1 << 11,
 }
 
 /// <summary>Mouse buttons: index 0 primary, 1 secondary, 2 middle.</summary>

@@ -21,6 +21,7 @@ public sealed class MonoGameInputSource : IInputSource
         (XnaButtons.Start, GamePadButtons.Start), (XnaButtons.Back, GamePadButtons.Back),
         (XnaButtons.DPadLeft, GamePadButtons.DPadLeft), (XnaButtons.DPadRight, GamePadButtons.DPadRight),
         (XnaButtons.DPadUp, GamePadButtons.DPadUp), (XnaButtons.DPadDown, GamePadButtons.DPadDown),
+        (XnaButtons.LeftShoulder, GamePadButtons.LeftShoulder), (XnaButtons.RightShoulder, GamePadButtons.RightShoulder),
     };
 
     private readonly GameWindow _window;

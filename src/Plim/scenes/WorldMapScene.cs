@@ -97,8 +97,51 @@ public static class WorldMapScene
 
         wordmap.bgMask = Mask(scene);
         (wordmap.emblemMask, wordmap.emblemSolid, wordmap.emblemAnomaly, wordmap.emblemAero) = Picker(scene);
-        wordmap.infoMask = Notice(scene);
+        wordmap.infoMask = Notice(scene, wordmap);
         wordmap.loadingScreen = Loading(scene);
+        Keys(scene, wordmap);
+    }
+
+    /// <summary>
+    /// The keyboard and gamepad: the focus moves over the open boxes, or over the picker's or the notice's
+    /// items while one is open; confirm presses a box or acts on an item as a tap would.
+    /// </summary>
+    private static void Keys(Scene scene, Wordmap wordmap)
+    {
+        var obj = scene.CreateObject("keys");
+        var focus = obj.AddComponent<FocusGroup>();
+        focus.panels.Add(wordmap.boxRow!);
+        focus.panels.Add(wordmap.emblemMask!);
+        focus.panels.Add(wordmap.infoMask!);
+        focus.isItem = item => item.GetComponent<BoxLevel>() != null
+            ? item.GetComponent<UiButton>() is { Interactable: true }
+            : item.GetComponent<BoxShape>() != null;
+        focus.activate = item =>
+        {
+            if (item.GetComponent<UiButton>() is { } button) button.Press();
+            else wordmap.ActOn(item.Name);
+        };
+        focus.itemBounds = ItemBounds;
+        var ring = SceneArt.Draw(scene, "focus-ring", SceneArt.Picture("focus_ring", new Vector2(0.64f, 0.64f), new Color(0xff, 0xc8, 0x3d, 0xc0)),
+            null, Vector2.Zero, OverlayLayer, 1);
+        focus.ring = ring;
+        focus.ringMargin = new Vector2(0.08f, 0.08f);
+        ring.Object.SetActive(false);
+        var keys = obj.AddComponent<WorldMapKeys>();
+        keys.wordmap = wordmap;
+        keys.focus = focus;
+        keys.startChoice = wordmap.emblemMask!.GetChild("normal");
+    }
+
+    // A box is a rectangle of the map's canvas; the picker's and notice's items are pictures.
+    private static Bounds? ItemBounds(SceneObject item)
+    {
+        if (item.GetComponent<SpriteRenderer>() is { } picture) return picture.Bounds;
+        if (item.GetComponent<LayoutRect>() is not { } rect) return null;
+        var (min, max) = rect.LocalRect;
+        var a = item.TransformPoint(new Vector3(min, 0));
+        var b = item.TransformPoint(new Vector3(max, 0));
+        return Bounds.FromMinMax(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
     }
 
     private static Color PageColour(int page) => page switch
@@ -265,7 +308,8 @@ public static class WorldMapScene
                 var faded = SceneArt.Draw(scene, "slot-" + k, card.GetComponent<SpriteRenderer>()!.Sprite!, panel, at, OverlayLayer, 2);
                 faded.Color = new Color(255, 255, 255, 70);
                 Label(scene, faded.Object, "slot-" + k + "-label", choices[k].Label, 3).Color = new Color(Ink, 0.35f);
-                var count = SceneArt.Text(card, Wordmap.COUNT, "", new Vector2(115 / 400f, 210 / 400f), new Vector2(140, 80), 52,
+                // How many the player holds, in the card's top right corner.
+                var count = SceneArt.Text(card, Wordmap.COUNT, "", new Vector2(80 / 400f, 205 / 400f), new Vector2(160, 90), 60,
                     Ink, OverlayLayer, 6);
                 count.Alignment = TextAlignment.MiddleRight;
                 card.SetActive(false);
@@ -281,18 +325,18 @@ public static class WorldMapScene
     private static TextElement Label(Scene scene, SceneObject card, string name, string text, int order) =>
         SceneArt.Text(card, name, text, new Vector2(0, -165 / 400f), new Vector2(290, 80), 48, Ink, OverlayLayer, order);
 
-    private static SceneObject Notice(Scene scene)
+    private static SceneObject Notice(Scene scene, Wordmap wordmap)
     {
         // 1300 × 900: the ribbon centred 350 px above the middle, the text area (1060 × 200) 130 px below it.
         var panel = SceneArt.Draw(scene, "infoMask", SceneArt.Picture("chapter_notice_panel", new Vector2(3.25f, 2.25f), Panel),
             null, new Vector2(0, 0.22f), OverlayLayer, 10).Object;
         SceneArt.Text(panel, "infoMask-title", Texts.Pick("Bab baru!", "New chapter!") ?? "New chapter!",
             new Vector2(0, 350 / 400f), new Vector2(600, 100), 64, White, OverlayLayer, 12);
-        SceneArt.Text(panel, "infoMask-text",
+        wordmap.infoText = SceneArt.Text(panel, "infoMask-text",
             Texts.Pick("Bintangmu membuka bab baru di ensiklopedia.", "Your stars have opened a new chapter of the encyclopedia.")
             ?? "Your stars have opened a new chapter of the encyclopedia.",
             new Vector2(0, -130 / 400f), new Vector2(1000, 190), 52, PanelInk, OverlayLayer, 12);
-        var ok = Tappable(scene, "button-ok", "button-ok", panel, new Vector2(0, -1.2f), OverlayLayer, 12).Object;
+        var ok = Tappable(scene, "button-ok", "button-ok", panel, new Vector2(0, -1.25f), OverlayLayer, 12).Object;
         // The check mark is at the left of the 440 px button; the word sits right of it.
         SceneArt.Text(ok, "button-ok-label", "OK", new Vector2(40 / 400f, 0), new Vector2(260, 110), 52, White, OverlayLayer, 14);
         panel.SetActive(false);

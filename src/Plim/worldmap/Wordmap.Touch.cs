@@ -47,9 +47,16 @@ public sealed partial class Wordmap
         var world = cam.ScreenToWorld(new Vector2(pos.X, pos.Y));
         var shape = Physics.OverlapPoint(world);
         if (shape == null) return;
+        ActOn(shape.Object.Name);
+    }
 
+    /// <summary>
+    /// What a tap on the picker or notice item of that name does (the name's first matching part decides);
+    /// the keyboard's confirm on a focused item does the same.
+    /// </summary>
+    public void ActOn(string name)
+    {
         var record = sd.getData();
-        var name = shape.Object.Name;
         var notice = infoMask is { ActiveInHierarchy: true };
 
         if (!notice && name.Contains("solid", StringComparison.Ordinal))

@@ -113,6 +113,9 @@ public sealed partial class Wordmap : Behaviour
 
     private Point _fittedScreen;
 
+    /// <summary>The notice's text: names the newest chapter opened, in the player's language.</summary>
+    public TextElement? infoText;
+
     /// <summary>The chapter document as read at start; null when the game carries none.</summary>
     public Data? chapters { get; private set; }
 
@@ -144,7 +147,7 @@ public sealed partial class Wordmap : Behaviour
         var total = record.Score();
         if (total > record.prevStarCount)
         {
-            var opened = false;
+            Chapter? opened = null;
             if (chapters != null)
             {
                 for (var i = 1; i < chapters.data.Count; i++)
@@ -154,13 +157,21 @@ public sealed partial class Wordmap : Behaviour
                     {
                         infoMask?.SetActive(true);
                         bgMask?.SetActive(true);
-                        opened = true;
+                        opened = chapters.data[i];
                     }
                 }
             }
             record.prevStarCount = total;
-            if (opened) DebugLog.Log("New chapter open at " + total + " stars.");
+            if (opened != null) NameChapter(opened);
         }
+    }
+
+    private void NameChapter(Chapter chapter)
+    {
+        var title = Texts.Pick(chapter.lang.id, chapter.lang.en);
+        if (string.IsNullOrWhiteSpace(title)) return;
+        Texts.Set(infoText, $"Bintangmu membuka bab baru di ensiklopedia: {title}.",
+            $"Your stars have opened a new chapter of the encyclopedia: {title}.");
     }
 
     private static Data? ReadChapters()
@@ -266,7 +277,7 @@ public sealed partial class Wordmap : Behaviour
             }
         }
 
-        if (Input.GetKeyDown(Key.Escape)) Back();
+        if (Input.WentDown(Input.Bindings.Back)) Back();
 
         if (Input.TryGetTap(platform, out var pos)) checkTouch(new Vector3(pos, 0));
     }

@@ -1,3 +1,6 @@
+using Plim.Engine.Platform;
+using Plim.Engine.Ui;
+
 namespace Plim.Tests.worldmap;
 
 public class WordmapNoticeTests
@@ -31,6 +34,16 @@ public class WordmapNoticeTests
         // The total seen is kept in the loaded record; it reaches the file only with the next save.
         Assert.Equal(Math.Max(prev, score), world.Map.sd.getData().prevStarCount);
         Assert.Equal(prev, world.Saved().prevStarCount);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, "Your stars have opened a new chapter of the encyclopedia: Gas.")]
+    [InlineData(SystemLanguage.Indonesian, "Bintangmu membuka bab baru di ensiklopedia: Gas.")]
+    public void TheNoticeNamesTheNewestChapterOpened(SystemLanguage language, string text)
+    {
+        using var device = Device.Use(new DeviceServices { Language = language });
+        using var world = Open(0, 12);
+        Assert.Equal(text, world.Find("infoMask-text").GetComponent<TextElement>()!.Text);
     }
 
     [Fact]
