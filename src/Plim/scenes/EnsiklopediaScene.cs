@@ -46,7 +46,7 @@ public static class EnsiklopediaScene
         background.Object.LocalScale = new Vector3(LAYOUT_SCALE, LAYOUT_SCALE, 1);
         layout.background = background.Object;
 
-        var heading = SceneArt.Text(scene, scene.CreateObject("heading-area"), "heading", "Ensiklopedia", new Vector2(0, 2.85f),
+        var heading = SceneArt.Text(scene.CreateObject("heading-area"), "heading", "Ensiklopedia", new Vector2(0, 2.85f),
             new Vector2(3600, 320), 230, Color.White, SortingLayers.Default, HEADING);
         heading.Font = Bold;
         Texts.Set(heading, "Ensiklopedia", "Encyclopedia");
@@ -163,7 +163,7 @@ public static class EnsiklopediaScene
         var message = scene.CreateObject("message", masking, new Vector3(0, -1.95f, 0));
         SceneArt.Draw(scene, "panel", Sprite.Solid("message-panel", new Vector2(7.6f, 1.05f), new Color(Panel, 0.96f), 400), message, Vector2.Zero, SortingLayers.Default, MESSAGE);
         // In both languages at once, as the pictures themselves are.
-        SceneArt.Text(scene, message, "text", "Gambar tidak dapat diunduh. Periksa koneksi, lalu coba lagi.\nThe picture could not be downloaded. Check the connection and try again.",
+        SceneArt.Text(message, "text", "Gambar tidak dapat diunduh. Periksa koneksi, lalu coba lagi.\nThe picture could not be downloaded. Check the connection and try again.",
             Vector2.Zero, new Vector2(2960, 400), 92, Ink, SortingLayers.Default, MESSAGE_TEXT);
         message.SetActive(false);
         return message;
@@ -173,7 +173,7 @@ public static class EnsiklopediaScene
     {
         var notice = scene.CreateObject("notice");
         SceneArt.Draw(scene, "panel", Sprite.Solid("notice-panel", new Vector2(7.6f, 1.4f), Panel, 400), notice, Vector2.Zero, SortingLayers.Default, CARD);
-        SceneArt.Text(scene, notice, "text", "Ensiklopedia tidak dapat dibuka.\nThe encyclopedia cannot be opened.",
+        SceneArt.Text(notice, "text", "Ensiklopedia tidak dapat dibuka.\nThe encyclopedia cannot be opened.",
             Vector2.Zero, new Vector2(2960, 520), 110, Ink, SortingLayers.Default, CARD_TEXT);
         notice.SetActive(false);
         return notice;
