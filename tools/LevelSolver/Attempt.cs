@@ -10,6 +10,7 @@ using Plim.Engine.Platform;
 using Plim.LevelObjects;
 using Plim.Player;
 using Plim.scenes;
+using Plim.Worldmap;
 using Game = Plim.Level.Game;
 
 namespace LevelSolver;
@@ -61,7 +62,7 @@ public sealed class Attempt : IDisposable
         Settings.Current = Settings.Load();
         // Recorded sessions run without advertisements, so that they repeat exactly.
         Settings.Current.AdFill = "never";
-        var scene = LevelLaunch.Begin(level);
+        var scene = LevelHandOver.Begin(level);
         PlimController.emblemType = emblem;
         Host = new HeadlessHost(GameScenes.Create(), FrameTime);
         Recording = new InputReplay { StartScene = scene, Level = level, Seed = Seed, FrameTime = FrameTime };
