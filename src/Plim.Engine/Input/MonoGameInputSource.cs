@@ -8,11 +8,13 @@ namespace Plim.Engine.Input;
 
 /// <summary>
 /// Reads the window's keyboard, mouse, first gamepad and touch screen. The mouse and touch y are
-/// turned to a bottom-left origin with the window's height.
+/// turned to a bottom-left origin with the window's height. Presses shorter than a frame are caught
+/// from the window's events (see <see cref="QuickPresses"/>), so a quick tap is never lost.
 /// </summary>
 public sealed class MonoGameInputSource : IInputSource
 {
     private static readonly (XnaKeys From, Key To)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<XnaKeys, Key> KeyOf = KeyMap.ToDictionary(m => m.From, m => m.To);
 
     private static readonly (XnaButtons From, GamePadButtons To)[] ButtonMap =
     {
@@ -26,10 +28,19 @@ public sealed class MonoGameInputSource : IInputSource
 
     private readonly GameWindow _window;
     private readonly InputSnapshot _state = new();
+    private readonly QuickPresses _quick = new();
+    private readonly HashSet<int> _reportedTouches = new();
+    private readonly SdlMouseWatch? _mouseWatch;
 
     public MonoGameInputSource(GameWindow window)
     {
         _window = window;
+        _window.KeyDown += (_, e) =>
+        {
+            if (KeyOf.TryGetValue(e.Key, out var key)) _quick.Key(key);
+        };
+        _mouseWatch = SdlMouseWatch.TryStart(typeof(Game).Assembly, _quick.MouseButton, out var why);
+        if (_mouseWatch == null) Platform.DebugLog.Log($"Clicks shorter than a frame may be missed: {why}.");
     }
 
     /// <summary>Lets the host say the window is not focused: then nothing counts as held.</summary>
@@ -41,7 +52,12 @@ public sealed class MonoGameInputSource : IInputSource
         _state.WindowWidth = Math.Max(1, bounds.Width);
         _state.WindowHeight = Math.Max(1, bounds.Height);
         _state.ClearInput();
-        if (!HasFocus) return _state;
+        if (!HasFocus)
+        {
+            _quick.Clear();
+            _reportedTouches.Clear();
+            return _state;
+        }
 
         var kb = Keyboard.GetState();
         foreach (var (from, to) in KeyMap)
@@ -65,9 +81,14 @@ public sealed class MonoGameInputSource : IInputSource
         var touches = TouchPanel.GetState();
         foreach (var t in touches)
         {
-            if (t.State is TouchLocationState.Pressed or TouchLocationState.Moved)
-                _state.Touches.Add(new TouchContact(t.Id, new Vector2(t.Position.X, _state.WindowHeight - t.Position.Y)));
+            var at = new Vector2(t.Position.X, _state.WindowHeight - t.Position.Y);
+            if (t.State is TouchLocationState.Pressed or TouchLocationState.Moved) _state.Touches.Add(new TouchContact(t.Id, at));
+            // Lifted before this frame ever saw it: a tap of its own.
+            else if (t.State == TouchLocationState.Released && !_reportedTouches.Contains(t.Id)) _quick.Touch(t.Id, at);
         }
+        _quick.MergeInto(_state);
+        _reportedTouches.Clear();
+        foreach (var t in _state.Touches) _reportedTouches.Add(t.Id);
         return _state;
     }
 

@@ -10,6 +10,8 @@ namespace Plim.Engine.Input;
 public sealed class ScriptedInputSource : IInputSource
 {
     private readonly InputSnapshot _state = new();
+    private readonly InputSnapshot _withQuick = new();
+    private readonly QuickPresses _quick = new();
     private readonly SortedDictionary<long, List<Action<ScriptedInputSource>>> _schedule = new();
     private readonly Dictionary<long, InputSnapshot> _frames = new();
     private readonly HashSet<int> _cancelReported = new();
@@ -41,7 +43,10 @@ public sealed class ScriptedInputSource : IInputSource
         }
         foreach (var t in _state.Touches)
             if (t.Cancelled) _cancelReported.Add(t.Id);
-        return _state;
+        if (_quick.IsEmpty) return _state;
+        _withQuick.CopyFrom(_state);
+        _quick.MergeInto(_withQuick);
+        return _withQuick;
     }
 
     /// <summary>Runs the change when the given frame polls its input (or the next poll, if it is past).</summary>
@@ -65,6 +70,16 @@ public sealed class ScriptedInputSource : IInputSource
     public ScriptedInputSource Press(Key key) { _state.Keys.Set(key, true); return this; }
     public ScriptedInputSource Release(Key key) { _state.Keys.Set(key, false); return this; }
     public ScriptedInputSource ReleaseAll() { _state.ClearInput(); return this; }
+
+    /// <summary>A key that goes down and up again before the given frame polls (a very short tap).</summary>
+    public ScriptedInputSource QuickKey(long frame, Key key) => At(frame, s => s._quick.Key(key));
+
+    /// <summary>A primary click shorter than a frame, at a position, before the given frame polls.</summary>
+    public ScriptedInputSource QuickClick(long frame, Vector2 position) =>
+        At(frame, s => { s.MoveMouse(position); s._quick.MouseButton(MouseButtons.Primary); });
+
+    /// <summary>A touch that begins and ends before the given frame polls (a touchpad tap).</summary>
+    public ScriptedInputSource QuickTouch(long frame, int id, Vector2 position) => At(frame, s => s._quick.Touch(id, position));
 
     /// <summary>Key down in the given frame, up in the next one.</summary>
     public ScriptedInputSource TapKey(long frame, Key key) => At(frame, s => s.Press(key)).At(frame + 1, s => s.Release(key));

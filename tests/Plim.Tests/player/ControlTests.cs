@@ -164,6 +164,25 @@ public class ControlTests
     }
 
     [Fact]
+    public void TapsShorterThanAFramePauseResumeAndJump()
+    {
+        using var world = new PlayerWorld();
+        world.Settle();
+        var input = world.Host.Input;
+        input.QuickKey(world.Host.Runtime.FrameCount + 1, Key.Escape);
+        world.Host.Step(3);
+        Assert.True(world.Plim.mainMenu!.ActiveSelf);
+        var resume = world.Rig.Focus.Focused!;
+        Assert.Equal("resume-menu-item", resume.Name);
+        input.QuickClick(world.Host.Runtime.FrameCount + 1, ScreenOf(world, resume));
+        world.Host.Step(3);
+        Assert.False(world.Plim.mainMenu!.ActiveSelf);
+        input.QuickKey(world.Host.Runtime.FrameCount + 1, Key.Space);
+        world.Host.Step(8);
+        Assert.True(world.Blob.Position.Y > 0.4f);
+    }
+
+    [Fact]
     public void AGamepadAloneWorksThePanels()
     {
         using var world = new PlayerWorld();
