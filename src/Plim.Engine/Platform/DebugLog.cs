@@ -8,6 +8,9 @@ public static class DebugLog
 {
     private static readonly object Gate = new();
     private static readonly List<string> Kept = new();
+
+    // Lines of code that asked to be kept apart (a test among others running at once), by flow of control.
+    private static readonly AsyncLocal<List<string>?> KeptApart = new();
     private static TextWriter? _sink;
     private static bool _echoToStderr;
 
@@ -18,8 +21,9 @@ public static class DebugLog
     {
         lock (Gate)
         {
-            if (Kept.Count >= KeptLines) Kept.RemoveAt(0);
-            Kept.Add(line);
+            var kept = KeptApart.Value ?? Kept;
+            if (kept.Count >= KeptLines) kept.RemoveAt(0);
+            kept.Add(line);
             try
             {
                 _sink?.WriteLine(line);
@@ -36,12 +40,25 @@ public static class DebugLog
     /// <summary>The lines written since the last <see cref="Clear"/> (at most <see cref="KeptLines"/>).</summary>
     public static IReadOnlyList<string> Lines
     {
-        get { lock (Gate) return Kept.ToArray(); }
+        get { lock (Gate) return (KeptApart.Value ?? Kept).ToArray(); }
     }
 
     public static void Clear()
     {
-        lock (Gate) Kept.Clear();
+        lock (Gate) (KeptApart.Value ?? Kept).Clear();
+    }
+
+    /// <summary>
+    /// Until the returned scope is disposed, the lines the calling code writes (on its thread, and in the
+    /// tasks and threads it starts) are kept in memory apart from all others, and <see cref="Lines"/> and
+    /// <see cref="Clear"/> there see only those: code run beside other code reads its own lines. The
+    /// file and stderr still get every line.
+    /// </summary>
+    public static IDisposable KeepApart()
+    {
+        var previous = KeptApart.Value;
+        KeptApart.Value = new List<string>();
+        return new ThreadScope(() => KeptApart.Value = previous);
     }
 
     /// <summary>Sends lines to a file (appended) and/or stderr from now on.</summary>

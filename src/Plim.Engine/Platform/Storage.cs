@@ -5,11 +5,12 @@ public static class Storage
 {
     private static string? _dataDirectory;
 
-    // A game run side by side with others (tests, tools) keeps its files in its own directory.
-    [ThreadStatic] private static string? _local;
+    // A game run side by side with others (tests, tools) keeps its files in its own directory; the choice
+    // flows with the calling code into the tasks and threads it starts.
+    private static readonly AsyncLocal<string?> Local = new();
 
     /// <summary>
-    /// The directory that holds the save file and the picture cache: the calling thread's own (see
+    /// The directory that holds the save file and the picture cache: the calling code's own (see
     /// <see cref="Use"/>), else PLIM_DATA_DIR or the per-user application data folder; set it from
     /// --data-dir or in tests.
     /// </summary>
@@ -29,19 +30,20 @@ public static class Storage
     {
         get
         {
-            return _local ?? (_dataDirectory ??= DefaultDirectory());
+            return Local.Value ?? (_dataDirectory ??= DefaultDirectory());
         }
     }
 
     /// <summary>
-    /// Uses <paramref name="directory"/> on the calling thread until the returned scope is disposed, so
-    /// games on two threads keep separate save files. Other threads go on seeing the process's directory.
+    /// Uses <paramref name="directory"/> in the calling code (its thread, and the tasks and threads it starts)
+    /// until the returned scope is disposed, so games run side by side keep separate save files. All other
+    /// code goes on seeing the process's directory.
     /// </summary>
     public static IDisposable Use(string directory)
     {
-        var previous = _local;
-        _local = Path.GetFullPath(directory);
-        return new ThreadScope(() => _local = previous);
+        var previous = Local.Value;
+        Local.Value = Path.GetFullPath(directory);
+        return new ThreadScope(() => Local.Value = previous);
     }
 
     private static string DefaultDirectory()

@@ -3,6 +3,7 @@ using Plim.Level;
 
 namespace Plim.Tests.Level;
 
+[Collection(BesideTheRest.Name)]
 public class LevelCheckerTests
 {
     private const int Pictures = 33;

@@ -2,6 +2,7 @@ using Plim.Level;
 
 namespace Plim.Tests.Level;
 
+[Collection(BesideTheRest.Name)]
 public class LevelReaderTests
 {
     private const string Fixture = """

@@ -5,6 +5,7 @@ namespace Plim.Tests.Progress;
 using Plim.Progress;
 
 /// <summary>Whatever is in the save file, a load gives a whole record and never throws.</summary>
+[Collection(BesideTheRest.Name)]
 public sealed class DamagedSaveFileTests : IDisposable
 {
     private readonly TempDataDirectory _dir = new();

@@ -5,6 +5,7 @@ namespace Plim.Tests.Progress;
 // Inside the namespace, so that these names win over the reference serializer's twins.
 using Plim.Progress;
 
+[Collection(BesideTheRest.Name)]
 public class SaveFileFormatTests
 {
     /// <summary>A record with something different in every field and a mix of flags in every level.</summary>
