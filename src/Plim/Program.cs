@@ -38,6 +38,9 @@ public static class Program
         }
         if (options.Language is { } language) Device.Default.Language = language;
         Settings.Current = Settings.Load();
+        var offline = Settings.Current.Network == "offline";
+        Device.Default.Reachability = offline ? static () => NetworkReachability.NotReachable : DeviceServices.ProbeNetwork;
+        if (offline) DebugLog.Log("Network forced offline by the settings.");
 
         var scenes = GameScenes.Create(options.Dev);
         string startScene;

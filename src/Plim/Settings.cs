@@ -50,6 +50,14 @@ public sealed class Settings
     /// <summary>How long an encyclopedia picture download may take in all, in milliseconds.</summary>
     public int ContentTimeoutMilliseconds { get; set; } = 15_000;
 
+    /// <summary>
+    /// "auto": the network counts as reachable when the system has an interface up besides loopback;
+    /// "offline": never reachable, so the main menu's no-network notice can be seen and tested.
+    /// </summary>
+    public string Network { get; set; } = "auto";
+
+    public static readonly string[] NetworkValues = ["auto", "offline"];
+
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
 
@@ -168,6 +176,13 @@ public sealed class Settings
             fill = "always";
         }
         AdFill = fill;
+        var network = Network.Trim().ToLowerInvariant();
+        if (Array.IndexOf(NetworkValues, network) < 0)
+        {
+            DebugLog.Log($"Settings: network '{Network}' is not one of {string.Join(", ", NetworkValues)}; using auto.");
+            network = "auto";
+        }
+        Network = network;
         if (ContentBaseUrl.Length > 0
             && (!Uri.TryCreate(ContentBaseUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)))
         {

@@ -94,7 +94,7 @@ public class DesktopSmokeTests : IDisposable
     {
         using var display = XvfbDisplay.Start(1280, 720);
         var shot = Path.Combine(_dir, "shot.png");
-        var (rc, output) = RunGame(display, "--screenshot", shot, "--after-frames", "30", "--data-dir", Path.Combine(_dir, "data"), "--log", "-");
+        var (rc, output) = RunGame(display, "--scene", "Demo", "--screenshot", shot, "--after-frames", "30", "--data-dir", Path.Combine(_dir, "data"), "--log", "-");
         Assert.True(rc == 0, $"the game exited with {rc}:\n{output}");
         Assert.True(File.Exists(shot), $"no screenshot was written:\n{output}");
 
@@ -112,7 +112,7 @@ public class DesktopSmokeTests : IDisposable
         Assert.True(Count(img, 300, 70, 980, 130, (0x2b, 0x3a, 0x55), tolerance: 40) > 300, "no Indonesian title");
         Assert.True(Count(img, 300, 140, 980, 185, (0x4a, 0x6a, 0x9a), tolerance: 40) > 150, "no English title");
         Assert.Contains("Screenshot of frame 30", output);
-        Assert.Contains($"scene {GameScenes.Splash}", output);
+        Assert.Contains("scene Demo", output);
     }
 
     private (int ExitCode, string Output) RunGame(XvfbDisplay display, params string[] args) =>
@@ -123,8 +123,10 @@ public class DesktopSmokeTests : IDisposable
     {
         // A screen larger than the window, so fullscreen shows as a new size.
         using var display = XvfbDisplay.Start(1600, 900);
+        // The demo: the game's first screens decode large picture pages in their first frames, and a key
+        // pressed and let go within one such frame is never seen.
         using var game = GameProcess.Start(_dir, new Dictionary<string, string> { ["DISPLAY"] = display.Display },
-            "--data-dir", Path.Combine(_dir, "data"), "--log", "-");
+            "--scene", "Demo", "--data-dir", Path.Combine(_dir, "data"), "--log", "-");
         var wait = TimeSpan.FromSeconds(30);
         Assert.True(game.WaitForLine("Window open: 1280x720.", wait), game.Output);
         var window = Xdotool(display, "search --sync --name ^Plim$").Split('\n')[0].Trim();

@@ -1,12 +1,50 @@
+using Microsoft.Xna.Framework;
+using Plim.Engine.Animation;
 using Plim.Engine.Core;
+using Plim.Engine.Drawing;
+using Plim.Frontend;
 
 namespace Plim.scenes;
 
 /// <summary>
-/// Scene data of the splash scene (index 0). Until the splash screen is built it shows the engine demo,
-/// so a fresh run opens on something that moves.
+/// Scene data of the splash scene (index 0): the backdrop, the logo whose animation pops the letters in,
+/// drops the blob onto the i and then breathes in the loading state, and the menus' music object, which
+/// lives from here on.
 /// </summary>
 public static class SplashScene
 {
-    public static void Build(Scene scene) => DemoScene.Build(scene);
+    public const string LOGO_STATE = "plim-logo-anim";
+
+    public static void Build(Scene scene)
+    {
+        MenuArt.Camera(scene, new Color(0xff, 0xf0, 0xd8));
+        MenuArt.Backdrop(scene, "splash_bg", new Color(0xff, 0xe4, 0xc0));
+
+        var group = MenuArt.Group(scene, "splash", new Vector2(3.0f, 1.8f));
+        var logo = MenuArt.Picture(scene, "plim-logo", "plim_logo_anim_0", new Vector2(2.4f, 1.4f), new Color(0xff, 0x9a, 0x3c), group, Vector2.Zero);
+        logo.Object.LocalScale = new Vector3(1.2f, 1.2f, 1);
+        logo.Object.AddComponent<AnimationStateMachine>().Graph = LogoGraph();
+        logo.Object.AddComponent<SplashController>();
+        logo.Object.AddComponent<SplashSkip>();
+
+        MenuArt.MusicObject(scene);
+    }
+
+    /// <summary>The logo animation (24 frames at 12 per second, 2 s), then the loading loop; a skip jumps to the loop.</summary>
+    public static AnimationGraph LogoGraph()
+    {
+        var graph = new AnimationGraph().AddTrigger(SplashSkip.SKIP);
+        graph.AddState(LOGO_STATE, 12, false, Frames("plim_logo_anim_", 24));
+        graph.AddState(SplashController.LOADING_STATE, 6, true, Frames("plim_logo_loading_", 6));
+        graph.AddTransition(LOGO_STATE, SplashController.LOADING_STATE).AfterExitTime(1f);
+        graph.AddAnyStateTransition(SplashController.LOADING_STATE).WhenTrigger(SplashSkip.SKIP);
+        return graph;
+    }
+
+    private static Sprite[] Frames(string prefix, int count)
+    {
+        var frames = new Sprite[count];
+        for (var i = 0; i < count; i++) frames[i] = LevelArt.Picture(prefix + i, new Vector2(2.4f, 1.4f), new Color(0xff, 0x9a, 0x3c));
+        return frames;
+    }
 }

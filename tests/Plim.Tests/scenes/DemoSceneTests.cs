@@ -4,13 +4,12 @@ using Plim.scenes;
 
 namespace Plim.Tests.scenes;
 
-public class SplashDemoTests
+public class DemoSceneTests
 {
-    [Theory]
-    [InlineData(GameScenes.Splash)]
-    [InlineData("Demo")]
-    public void SceneShowsPicturesBothLanguagesAndSomethingMoving(string sceneName)
+    [Fact]
+    public void TheDemoShowsPicturesBothLanguagesAndSomethingMoving()
     {
+        const string sceneName = "Demo";
         Screen.SetSize(1280, 720);
         var host = new HeadlessHost(GameScenes.Create());
         var scene = host.Start(sceneName);
