@@ -3,6 +3,7 @@ using Plim.Engine.Platform;
 using Plim.Player;
 using Plim.scenes;
 using Plim.Tests.player;
+using Plim.Tests.Progress;
 using Plim.Worldmap;
 
 namespace Plim.Tests;
@@ -84,6 +85,8 @@ public class ProgramTests : IDisposable
         // Level 2's replay, so the level comes from the file and not from the class-wide default.
         PlimController.ResetClassValues();
         var log = Path.Combine(_dir, "replay.log");
+        Storage.DataDirectory = Path.Combine(_dir, "data");
+        HowToPlaySeen.Write();
         var rc = Program.Run(new[] { "--replay", ReplayTests.Fixture(2), "--headless", "--data-dir", Path.Combine(_dir, "data"), "--log", log },
             TextWriter.Null, TextWriter.Null);
         DebugLog.Configure(null, toStderr: false);

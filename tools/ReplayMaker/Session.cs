@@ -38,6 +38,10 @@ public sealed class Session : IDisposable
     {
         Level = level;
         Storage.DataDirectory = _dir;
+        // A player who has read how to play: the level opens straight into play.
+        var save = new Plim.Progress.SaveData();
+        save.getData().firstrun = false;
+        save.Save();
         DebugLog.Configure(null, toStderr: false);
         Device.Default.Random = new RandomSource(Seed);
         Settings.Current = Settings.Load();

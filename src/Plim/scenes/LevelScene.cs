@@ -68,6 +68,7 @@ public static class LevelScene
         game.plim = rig.Controller;
         game.emblemController = rig.Controller.emblem;
         game.brokenLevelNotice = BuildNotice(scene);
+        LevelFrontEnd.Build(scene, rig);
         if (dev) BuildGenerateButton(scene, rig.Camera);
     }
 

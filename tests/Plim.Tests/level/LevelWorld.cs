@@ -30,6 +30,7 @@ public sealed class LevelWorld : IDisposable
         Directory.CreateDirectory(Path.Combine(Root, "resources", "xml"));
         Resources.Library = new ResourceLibrary(Path.Combine(Root, "resources"));
         Storage.DataDirectory = Path.Combine(Root, "data");
+        Plim.Tests.Progress.HowToPlaySeen.Write();
         Devices = new DeviceServices { Language = SystemLanguage.English, Random = random ?? new RandomSource(1) };
         _device = Device.Use(Devices);
 

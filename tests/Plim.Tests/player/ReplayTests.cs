@@ -40,6 +40,8 @@ public class ReplayTests
                 Clock = () => new DateTime(2026, 3, 1, 12, 0, 0),
             });
             PlimController.ResetClassValues();
+            // The fixtures are played by a player who has read how to play.
+            HowToPlaySeen.Write();
             Settings.Current = Settings.Load();
             // As for --record and --replay: advertisements load in real time, so they stay away.
             Settings.Current.AdFill = "never";
