@@ -5,6 +5,7 @@ using Plim.Engine.Platform;
 using Plim.Progress;
 using Plim.scenes;
 using Plim.Tests.player;
+using Plim.Tests.Progress;
 using Plim.Worldmap;
 using Game = Plim.Level.Game;
 
@@ -29,6 +30,7 @@ public class ParallelGamesTests
         try
         {
             using var storage = Storage.Use(dir);
+            HowToPlaySeen.Write();
             using var device = Device.Use(new DeviceServices
             {
                 Random = new RandomSource(replay.Seed),

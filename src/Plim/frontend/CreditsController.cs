@@ -17,7 +17,7 @@ public sealed class CreditsController : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Input.GetKeyDown(Key.Escape)) Runtime?.LoadScene("Options");
+        if (Input.WentDown(Input.Bindings.Back)) Runtime?.LoadScene("Options");
 
         var pointer = PrimaryPointer(out var wentDown);
         var cam = OrthoCamera.Main;

@@ -99,14 +99,13 @@ public sealed class HowToPlay : Behaviour
             checkTouch(new Vector3(tap, 0));
             return;
         }
-        // Keys act as taps on the arrow of their side; the left one only while it is shown.
-        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)
-            || input.GetGamePadButtonDown(GamePadButtons.DPadRight) || input.GetGamePadButtonDown(GamePadButtons.A))
+        // Keys act as taps on the arrow of their side (the left one only while it is shown); back closes.
+        var b = input.Bindings;
+        if (input.WentDown(b.FocusRight) || input.WentDown(b.WalkRight) || input.WentDown(b.Continue))
             Turn(RIGHT_ARROW);
-        else if ((input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetGamePadButtonDown(GamePadButtons.DPadLeft))
-                 && (leftArrow?.ActiveInHierarchy ?? false))
+        else if ((input.WentDown(b.FocusLeft) || input.WentDown(b.WalkLeft)) && (leftArrow?.ActiveInHierarchy ?? false))
             Turn(LEFT_ARROW);
-        else if (input.GetKeyDown(Key.Escape) || input.GetGamePadButtonDown(GamePadButtons.B))
+        else if (input.WentDown(b.Back))
             Close();
     }
 

@@ -57,7 +57,7 @@ public sealed class MainMenuController : Behaviour
     protected override void OnUpdate()
     {
         if (Input.TryGetTap(platform, out var tap)) checkTouch(new Vector3(tap, 0));
-        if (Input.GetKeyDown(Key.Escape)) Device.Quit();
+        if (Input.WentDown(Input.Bindings.Back)) Device.Quit();
     }
 
     public void checkTouch(Vector3 pos)

@@ -10,22 +10,26 @@ namespace Plim.Frontend;
 /// </summary>
 public sealed class Music : Behaviour
 {
-    private static Music? instance;
-
     [NotCopied] private SoundSource? fxSound;
     [NotCopied] private SaveData saveData = new();
 
-    /// <summary>The single music object of the running game, or null.</summary>
-    public static Music? Instance
+    // The class-wide instance belongs to the running game: two games in one process each have their own.
+    private sealed class Slot
     {
-        get
+        public Music? instance;
+    }
+
+    private static Music? instance
+    {
+        get => GameRuntime.Current?.State<Slot>().instance;
+        set
         {
-            // A music object of a game that has ended (an earlier runtime on this process) is gone.
-            var m = instance;
-            if (m == null || m.Object == null || m.Object.IsDestroyed || m.Runtime != GameRuntime.Current) return null;
-            return m;
+            if (GameRuntime.Current is { } rt) rt.State<Slot>().instance = value;
         }
     }
+
+    /// <summary>The single music object of the running game, or null.</summary>
+    public static Music? Instance => instance is { Object.IsDestroyed: false } m ? m : null;
 
     protected override void OnCreate()
     {

@@ -54,7 +54,7 @@ public sealed class Options : Behaviour
     protected override void OnUpdate()
     {
         if (Input.TryGetTap(platform, out var tap)) checkTouch(new Vector3(tap, 0));
-        if (Input.GetKeyDown(Key.Escape)) Runtime?.LoadScene("MainMenu");
+        if (Input.WentDown(Input.Bindings.Back)) Runtime?.LoadScene("MainMenu");
     }
 
     public void checkTouch(Vector3 pos)

@@ -14,7 +14,7 @@ public sealed class SplashSkip : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!Input.AnyKeyDown && !Input.TryGetTap(out _)) return;
+        if (!Input.AnyKeyDown && !Input.WentDown(Input.Bindings.Continue) && !Input.TryGetTap(out _)) return;
         var machine = GetComponent<AnimationStateMachine>();
         if (machine != null && machine.CurrentStateName != SplashController.LOADING_STATE) machine.SetTrigger(SKIP);
     }

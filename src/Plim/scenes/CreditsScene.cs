@@ -54,5 +54,7 @@ public static class CreditsScene
         MenuArt.Picture(scene, "back-arrow-picture", "back-arrow", BackSize, new Color(0xff, 0xf8, 0xec), back, BackSize / 2);
         back.AddComponent(new BoxShape { Offset = BackSize / 2, Size = BackSize, IsTrigger = true });
         credits.back = back;
+        // Its one item: confirm presses the back arrow.
+        MenuArt.Focus(scene, new[] { back }, _ => scene.Runtime.LoadScene("Options"));
     }
 }

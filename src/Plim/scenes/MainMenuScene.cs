@@ -34,15 +34,18 @@ public static class MainMenuScene
         logo.Object.LocalScale = new Vector3(0.75f, 0.75f, 1);
         controller.starAnim = StarAnimation(scene, menu);
 
-        Item(scene, menu, "adventure", new Vector2(0, -0.05f), 230, MenuArt.Pick("Petualangan", "Adventure"));
-        Item(scene, menu, "options", new Vector2(0, -0.7f), 200, MenuArt.Pick("Pengaturan", "Options"));
-        Item(scene, menu, "ensiklopedia", new Vector2(0, -1.3f), 200, MenuArt.Pick("Ensiklopedia", "Encyclopedia"));
+        MenuArt.Focus(scene, new[]
+        {
+            Item(scene, menu, "adventure", new Vector2(0, -0.05f), 230, MenuArt.Pick("Petualangan", "Adventure")),
+            Item(scene, menu, "options", new Vector2(0, -0.7f), 200, MenuArt.Pick("Pengaturan", "Options")),
+            Item(scene, menu, "ensiklopedia", new Vector2(0, -1.3f), 200, MenuArt.Pick("Ensiklopedia", "Encyclopedia")),
+        }, controller.checkTouch);
 
         // The star score, top left: the star and "x  " with the score beside it.
         var score = MenuArt.Anchored(scene, "score", new Vector2(-1, 1), new Vector2(0.4f, -0.35f));
         var star = MenuArt.Picture(scene, "score-star", "score_star", new Vector2(0.4f, 0.4f), new Color(0xff, 0xc8, 0x3d), score, Vector2.Zero);
         star.Object.LocalScale = new Vector3(0.8f, 0.8f, 1);
-        var text = MenuArt.Bold(LevelArt.Text(scene, score, "textScore", "x  0", new Vector2(0.83f, -0.01f), new Vector2(500, 140), 100,
+        var text = MenuArt.Bold(SceneArt.Text(score, "textScore", "x  0", new Vector2(0.83f, -0.01f), new Vector2(500, 140), 100,
             MenuArt.Ink, MenuArt.Items, 3, TextAlignment.MiddleLeft));
         controller.textScore = text.Object;
 
@@ -56,7 +59,7 @@ public static class MainMenuScene
         controller.loadingBg = LoadingBackground(scene);
     }
 
-    private static void Item(Scene scene, SceneObject menu, string name, Vector2 at, int height, string label) =>
+    private static SceneObject Item(Scene scene, SceneObject menu, string name, Vector2 at, int height, string label) =>
         // The pill's text area runs from the icon (at x 105 of 880) to the right end.
         MenuArt.Item(scene, name, name, new Vector2(2.2f, height / 400f), Coral, menu, at, label,
             new Vector2(80, height == 230 ? 14 : 12), new Vector2(620, 150), 86, MenuArt.White);
@@ -67,8 +70,8 @@ public static class MainMenuScene
     private static SceneObject StarAnimation(Scene scene, SceneObject menu)
     {
         var frames = new Sprite[8];
-        for (var i = 0; i < frames.Length; i++) frames[i] = LevelArt.Picture("menu_star_" + i, new Vector2(0.45f, 0.45f), new Color(0xff, 0xc8, 0x3d));
-        var star = LevelArt.Draw(scene, "star-anim", frames[0], menu, new Vector2(1.2f, 1.45f), MenuArt.Items, 1);
+        for (var i = 0; i < frames.Length; i++) frames[i] = SceneArt.Picture("menu_star_" + i, new Vector2(0.45f, 0.45f), new Color(0xff, 0xc8, 0x3d));
+        var star = SceneArt.Draw(scene, "star-anim", frames[0], menu, new Vector2(1.2f, 1.45f), MenuArt.Items, 1);
         star.Object.LocalScale = new Vector3(0.8f, 0.8f, 1);
         var graph = new AnimationGraph();
         graph.AddState("twinkle", 8, true, frames);
@@ -78,7 +81,7 @@ public static class MainMenuScene
 
     private static (SceneObject Mask, SceneObject Notice) Notice(Scene scene)
     {
-        var mask = LevelArt.Draw(scene, "mask-bg", LevelArt.Picture("masking", new Vector2(6.4f, 3.6f), new Color(0, 0, 0, 120)),
+        var mask = SceneArt.Draw(scene, "mask-bg", SceneArt.Picture("masking", new Vector2(6.4f, 3.6f), new Color(0, 0, 0, 120)),
             null, Vector2.Zero, MenuArt.Panels, 0).Object;
         mask.AddComponent<ViewFit>().mode = ViewFitMode.Stretch;
         mask.SetActive(false);
@@ -97,9 +100,9 @@ public static class MainMenuScene
 
     private static SceneObject LoadingBackground(Scene scene)
     {
-        var bg = LevelArt.Draw(scene, MainMenuController.LOADING_BG, LevelArt.Picture("loading-bg", new Vector2(6.4f, 3.6f), new Color(0x2b, 0x3a, 0x55)),
+        var bg = SceneArt.Draw(scene, MainMenuController.LOADING_BG, SceneArt.Picture("loading-bg", new Vector2(6.4f, 3.6f), new Color(0x2b, 0x3a, 0x55)),
             null, Vector2.Zero, MenuArt.Loading, 0).Object;
-        MenuArt.Bold(LevelArt.Text(scene, bg, "loading-text", MenuArt.Pick("Memuat…", "Loading…"), new Vector2(0, -1.05f), new Vector2(1600, 160), 96,
+        MenuArt.Bold(SceneArt.Text(bg, "loading-text", MenuArt.Pick("Memuat…", "Loading…"), new Vector2(0, -1.05f), new Vector2(1600, 160), 96,
             MenuArt.White, MenuArt.Loading, 1));
         bg.SetActive(false);
         return bg;

@@ -42,7 +42,7 @@ public static class MenuArt
     /// <summary>A full-screen picture that covers the view in any window shape.</summary>
     public static SpriteRenderer Backdrop(Scene scene, string picture, Color standIn)
     {
-        var r = LevelArt.Draw(scene, picture, LevelArt.Picture(picture, new Vector2(6.4f, 3.6f), standIn), null, Vector2.Zero, Back, 0);
+        var r = SceneArt.Draw(scene, picture, SceneArt.Picture(picture, new Vector2(6.4f, 3.6f), standIn), null, Vector2.Zero, Back, 0);
         r.Object.AddComponent<ViewFit>().mode = ViewFitMode.Cover;
         return r;
     }
@@ -70,7 +70,7 @@ public static class MenuArt
 
     public static SpriteRenderer Picture(Scene scene, string name, string picture, Vector2 standInSize, Color standIn,
         SceneObject? parent, Vector2 at, string layer = Items, int order = 0) =>
-        LevelArt.Draw(scene, name, LevelArt.Picture(picture, standInSize, standIn), parent, at, layer, order);
+        SceneArt.Draw(scene, name, SceneArt.Picture(picture, standInSize, standIn), parent, at, layer, order);
 
     /// <summary>
     /// A menu item: its picture, a box shape over it that the screen's point query finds by the object's
@@ -97,13 +97,38 @@ public static class MenuArt
     /// <summary>A text on a picture; position and box in the picture's texture pixels, from its centre.</summary>
     public static TextElement Label(Scene scene, SceneObject on, string name, string text, Vector2 atPixels, Vector2 boxPixels,
         float fontSize, Color color, string layer, int order, TextAlignment alignment = TextAlignment.MiddleCenter) =>
-        LevelArt.Text(scene, on, name, text, atPixels / 400f, boxPixels, fontSize, color, layer, order, alignment);
+        SceneArt.Text(on, name, text, atPixels / 400f, boxPixels, fontSize, color, layer, order, alignment);
+
+    /// <summary>
+    /// Keyboard and gamepad use of a screen: the focus ring steps over the items in the given order, and
+    /// confirm acts on the focused item as a tap on its middle would (<paramref name="tap"/> takes the
+    /// screen position). Back is each screen's own.
+    /// </summary>
+    public static FocusGroup Focus(Scene scene, IEnumerable<SceneObject> items, Action<Vector3> tap)
+    {
+        var obj = scene.CreateObject("menu-focus");
+        var focus = obj.AddComponent<FocusGroup>();
+        focus.items.AddRange(items);
+        focus.ring = SceneArt.Draw(scene, "focus-ring", SceneArt.Picture("focus_ring", new Vector2(0.64f, 0.64f), new Color(255, 200, 80, 160)),
+            obj, Vector2.Zero, Items, 8);
+        focus.ring.Object.SetActive(false);
+        focus.itemBounds = ShapeBounds;
+        focus.activate = item =>
+        {
+            if (ShapeBounds(item) is not { } b || OrthoCamera.Main is not { } cam) return;
+            tap(cam.WorldToScreen(new Vector3(b.Center, cam.Object.Position.Z)));
+        };
+        return focus;
+    }
+
+    private static Bounds? ShapeBounds(SceneObject item) =>
+        item.GetComponent<CollisionShape>() is { } shape ? Bounds.FromMinMax(shape.Bounds.Min, shape.Bounds.Max) : null;
 
     /// <summary>The menus' music object; a scene that brings it while one plays loses its copy at once.</summary>
     public static void MusicObject(Scene scene)
     {
         var obj = scene.CreateObject("music");
-        LevelArt.Sound(obj, "music_menu", loop: true, volume: 0.8f, streamed: true);
+        SceneArt.Sound(obj, "music_menu", loop: true, volume: 0.8f, streamed: true);
         obj.AddComponent<Music>();
     }
 

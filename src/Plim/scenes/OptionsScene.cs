@@ -29,8 +29,8 @@ public static class OptionsScene
         MenuArt.MusicObject(scene);
 
         var options = scene.CreateObject("options").AddComponent<Options>();
-        options.checkedSprite = LevelArt.Picture("checkbox_ticked", new Vector2(0.375f, 0.375f), Teal);
-        options.uncheckedSprite = LevelArt.Picture("checkbox_empty", new Vector2(0.375f, 0.375f), new Color(0xff, 0xf8, 0xec));
+        options.checkedSprite = SceneArt.Picture("checkbox_ticked", new Vector2(0.375f, 0.375f), Teal);
+        options.uncheckedSprite = SceneArt.Picture("checkbox_empty", new Vector2(0.375f, 0.375f), new Color(0xff, 0xf8, 0xec));
 
         var group = MenuArt.Group(scene, "options-screen", new Vector2(3.9f, 3.4f));
         var panel = MenuArt.Picture(scene, "options-panel", "options_panel", new Vector2(3.75f, 2.55f), new Color(0xff, 0xf8, 0xec),
@@ -45,7 +45,7 @@ public static class OptionsScene
             var y = 510 - 345 - 230 * k;
             MenuArt.Label(scene, panel, "row-" + (k + 1), MenuArt.Pick(Rows[k].Id, Rows[k].En), new Vector2(20, y), new Vector2(820, 150), 78,
                 MenuArt.PanelInk, MenuArt.Items, 1, TextAlignment.MiddleLeft);
-            var box = LevelArt.Draw(scene, "checkbox_" + (k + 1), options.uncheckedSprite, panel, new Vector2(530, y) / 400f, MenuArt.Items, 2);
+            var box = SceneArt.Draw(scene, "checkbox_" + (k + 1), options.uncheckedSprite, panel, new Vector2(530, y) / 400f, MenuArt.Items, 2);
             // The whole row takes the tap, label included.
             box.Object.AddComponent(new BoxShape { Offset = new Vector2(-530 / 400f, 0), Size = new Vector2(1280, 190) / 400f, IsTrigger = true });
             boxes[k] = box;
@@ -54,10 +54,11 @@ public static class OptionsScene
         options.soundEffectSprite = boxes[1];
         options.leftJumpSprite = boxes[2];
 
-        MenuArt.Item(scene, "credits", "credits", new Vector2(1.9f, 0.5f), Teal, group, new Vector2(0, -1.42f),
+        var credits = MenuArt.Item(scene, "credits", "credits", new Vector2(1.9f, 0.5f), Teal, group, new Vector2(0, -1.42f),
             MenuArt.Pick("Kredit", "Credits"), new Vector2(75, 12), new Vector2(520, 140), 84, MenuArt.White);
 
         options.back = BackArrow(scene);
+        MenuArt.Focus(scene, boxes.Select(b => b.Object).Append(credits).Append(options.back), options.checkTouch);
     }
 
     /// <summary>The round back arrow at the top left, shared with the encyclopedia and the world map.</summary>

@@ -44,7 +44,7 @@ public static class SplashScene
     private static Sprite[] Frames(string prefix, int count)
     {
         var frames = new Sprite[count];
-        for (var i = 0; i < count; i++) frames[i] = LevelArt.Picture(prefix + i, new Vector2(2.4f, 1.4f), new Color(0xff, 0x9a, 0x3c));
+        for (var i = 0; i < count; i++) frames[i] = SceneArt.Picture(prefix + i, new Vector2(2.4f, 1.4f), new Color(0xff, 0x9a, 0x3c));
         return frames;
     }
 }

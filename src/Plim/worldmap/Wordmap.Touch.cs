@@ -111,6 +111,7 @@ public sealed partial class Wordmap
         loadingScreen?.SetActive(true);
         CalculateLoadingBg();
         LevelHandOver.Give(levelPrepare + 1, sd.getData().stars[levelPrepare], PlimController.emblemType);
+        Plim.Frontend.Music.Instance?.Pause();
         Runtime?.LoadScene("level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }

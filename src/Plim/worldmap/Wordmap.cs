@@ -138,6 +138,8 @@ public sealed partial class Wordmap : Behaviour
 
         LoadLevel();
         var record = sd.getData();
+        var music = Plim.Frontend.Music.Instance;
+        if (music != null && !music.IsPlaying() && record.soundTrack) music.Play();
 
         chapters = ReadChapters();
 

@@ -15,7 +15,7 @@ public class HowToPlayTests
 {
     private static HowToPlay Open(FrontEndWorld world)
     {
-        world.Start(LevelLaunch.Begin(1));
+        world.Start(Plim.Worldmap.LevelHandOver.Begin(1));
         return world.Behaviour<HowToPlay>();
     }
 
@@ -74,7 +74,7 @@ public class HowToPlayTests
     {
         using var world = new FrontEndWorld();
         HowToPlaySeen.Write();
-        world.Start(LevelLaunch.Begin(1));
+        world.Start(Plim.Worldmap.LevelHandOver.Begin(1));
         Assert.False(Shown(world, "how-to-play"));
         Assert.False(Shown(world, HowToPlay.MASK));
         Assert.True(Shown(world, "buttonJump"));

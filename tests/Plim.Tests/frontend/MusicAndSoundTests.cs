@@ -35,12 +35,39 @@ public class MusicAndSoundTests
     }
 
     [Fact]
+    public void Entering_a_level_from_the_world_map_pauses_the_music_and_the_world_map_plays_it_again()
+    {
+        using var world = new FrontEndWorld();
+        HowToPlaySeen.Write();
+        world.Start("MainMenu");
+        var music = Music.Instance!;
+        world.Click("adventure");
+        world.StepUntilScene("WorldMap");
+        Assert.True(music.IsPlaying());
+
+        var map = world.Behaviour<Plim.Worldmap.Wordmap>();
+        map.LoadScene(0);
+        world.Host.Step();
+        world.Click("normal");
+        world.StepUntilScene("level1");
+        Assert.False(music.IsPlaying());
+
+        world.Start("WorldMap");
+        Assert.True(music.IsPlaying());
+        Assert.Same(music, Music.Instance);
+    }
+
+    [Fact]
     public void With_the_music_off_in_the_save_the_menus_stay_silent()
     {
         using var world = new FrontEndWorld();
         world.Save(d => d.soundTrack = false);
         world.Start(Plim.scenes.GameScenes.Splash);
         world.StepUntilScene("MainMenu");
+        world.Host.Step(10);
+        Assert.False(Music.Instance!.IsPlaying());
+        world.Click("adventure");
+        world.StepUntilScene("WorldMap");
         world.Host.Step(10);
         Assert.False(Music.Instance!.IsPlaying());
     }
@@ -53,7 +80,7 @@ public class MusicAndSoundTests
         using var world = new FrontEndWorld();
         HowToPlaySeen.Write();
         world.Save(d => d.soundEffect = effects);
-        world.Start(LevelLaunch.Begin(1));
+        world.Start(Plim.Worldmap.LevelHandOver.Begin(1));
         var sources = world.Runtime.ActiveScene!.AllObjects().SelectMany(o => o.GetComponents<SoundSource>()).Where(s => s.Clip != null).ToList();
         var effectSources = sources.Where(s => !s.Clip!.IsStreamed).ToList();
         Assert.True(effectSources.Count >= 8, $"only {effectSources.Count} effect sources");
@@ -71,7 +98,7 @@ public class MusicAndSoundTests
         HowToPlaySeen.Write();
         world.Start("Options");
         if (left) world.Click("checkbox_3");
-        world.Start(LevelLaunch.Begin(1));
+        world.Start(Plim.Worldmap.LevelHandOver.Begin(1));
         var jump = world.Find("buttonJump")!.Position.X;
         var walk = world.Find("buttonLeftRight")!.Position.X;
         Assert.Equal(left, jump < walk);
