@@ -3,15 +3,12 @@ using Plim.Engine.Animation;
 using Plim.Engine.Audio;
 using Plim.Engine.Core;
 using Plim.Engine.Drawing;
-using Plim.Engine.Input;
 using Plim.Engine.Physics;
 using Plim.Engine.Platform;
 using Plim.Engine.Resources;
 using Plim.Engine.Ui;
 using Plim.Level;
 using Plim.LevelObjects;
-using Plim.Player;
-using Plim.Rewards;
 using Game = Plim.Level.Game;
 
 namespace Plim.scenes;
@@ -35,10 +32,6 @@ public static class LevelScene
     /// <summary>Where the templates wait, far from any level's grid.</summary>
     public static readonly Vector3 TemplateArea = new(-40, 40, 0);
 
-    public const string NOTICE_ID = "Level ini rusak dan tidak bisa dimainkan.";
-    public const string NOTICE_EN = "This level is damaged and cannot be played.";
-    public const string BACK_ID = "Kembali ke peta";
-    public const string BACK_EN = "Back to the map";
 
     private static readonly Color Ink = new(0x2b, 0x3a, 0x55);
     private static readonly Color PanelColor = new(0xff, 0xf8, 0xec);
@@ -248,16 +241,16 @@ public static class LevelScene
         rect.Size = new Vector2(760, 300);
         panel.AddComponent<UiImage>().Color = PanelColor;
 
-        var text = UiBuild.Text(panel, "notice", NOTICE_EN, 34, Ink, new Vector2(0, 50), new Vector2(700, 130));
-        Texts.Set(text, NOTICE_ID, NOTICE_EN);
+        var text = UiBuild.Text(panel, "notice", BrokenLevelNotice.NOTICE_EN, 34, Ink, new Vector2(0, 50), new Vector2(700, 130));
+        Texts.Set(text, BrokenLevelNotice.NOTICE_ID, BrokenLevelNotice.NOTICE_EN);
 
         var button = scene.CreateObject("back", panel);
         var br = button.AddComponent<LayoutRect>();
         br.Size = new Vector2(380, 90);
         br.AnchoredPosition = new Vector2(0, -85);
         button.AddComponent<UiImage>().Color = new Color(0x4a, 0xa8, 0xff);
-        var label = UiBuild.Text(button, "label", BACK_EN, 30, Color.White, Vector2.Zero, new Vector2(360, 80));
-        Texts.Set(label, BACK_ID, BACK_EN);
+        var label = UiBuild.Text(button, "label", BrokenLevelNotice.BACK_EN, 30, Color.White, Vector2.Zero, new Vector2(360, 80));
+        Texts.Set(label, BrokenLevelNotice.BACK_ID, BrokenLevelNotice.BACK_EN);
         var back = button.AddComponent<UiButton>();
         back.OnPress = BrokenLevelNotice.BackToMap;
         canvasObj.AddComponent<BrokenLevelNotice>();
@@ -277,25 +270,5 @@ public static class LevelScene
         obj.Layer = Layers.Physics.Navigation;
         obj.AddComponent(new BoxShape { Size = size, IsTrigger = true });
         SceneArt.Text(obj, "generate-label", "Save level", Vector2.Zero, new Vector2(400, 110), 48, Color.White, Layers.Sorting.Panels, 41);
-    }
-}
-
-/// <summary>The notice of a level that cannot be built: its button and the back key lead to the world map.</summary>
-public sealed class BrokenLevelNotice : Behaviour
-{
-    public const string WORLD_MAP = "WorldMap";
-
-    public static void BackToMap() => GameRuntime.Current?.LoadScene(WORLD_MAP);
-
-    // A level that cannot be built has nothing to play: the blob and its controls step aside.
-    protected override void OnShown()
-    {
-        var plim = GameRuntime.Current?.FindByName("plim");
-        plim?.SetActive(false);
-    }
-
-    protected override void OnUpdate()
-    {
-        if (Input.WentDown(Input.Bindings.Back)) BackToMap();
     }
 }

@@ -1,3 +1,4 @@
+using Plim.Level;
 using Plim.Engine.Platform;
 using Plim.scenes;
 using static Plim.Tests.Level.LevelWorld;
@@ -50,8 +51,8 @@ public class BrokenLevelTests
     }
 
     [Theory]
-    [InlineData(SystemLanguage.Indonesian, LevelScene.NOTICE_ID, LevelScene.BACK_ID)]
-    [InlineData(SystemLanguage.English, LevelScene.NOTICE_EN, LevelScene.BACK_EN)]
+    [InlineData(SystemLanguage.Indonesian, BrokenLevelNotice.NOTICE_ID, BrokenLevelNotice.BACK_ID)]
+    [InlineData(SystemLanguage.English, BrokenLevelNotice.NOTICE_EN, BrokenLevelNotice.BACK_EN)]
     public void The_notice_speaks_the_players_language_and_leads_back_to_the_world_map(SystemLanguage language,
         string notice, string back)
     {
