@@ -73,14 +73,7 @@ public static class WorldMapScene
         wordmap.duration = 0.5f;
         wordmap.curve = new EasingCurve(true, new Vector2(0, 0.05f), new Vector2(1, 1));
 
-        for (var p = 1; p <= PAGES; p++)
-        {
-            var page = scene.CreateObject("page-" + p, panel);
-            var r = page.AddComponent<LayoutRect>();
-            r.Size = panelRect.Size;
-            r.AnchoredPosition = new Vector2((p - 1) * Wordmap.DEFAULT_RANGE, 0);
-            page.AddComponent<UiImage>().Sprite = SceneArt.Picture("worldmap_page_" + p, PageSize, PageColour(p));
-        }
+        for (var p = 1; p <= PAGES; p++) Page(scene, panel, panelRect, p);
 
         var row = scene.CreateObject("boxes", panel);
         row.AddComponent<LayoutRect>().Size = panelRect.Size;
@@ -144,13 +137,34 @@ public static class WorldMapScene
         return Bounds.FromMinMax(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
     }
 
-    private static Color PageColour(int page) => page switch
+    // The colours along the top and bottom edges of each page illustration: a window taller than a page
+    // shows them above and below it, so the sky and the ground go on.
+    private static readonly (Color Sky, Color Ground)[] PageEdges =
     {
-        1 => new Color(0x7c, 0xcf, 0x5a),
-        2 => new Color(0xf1, 0xc7, 0x7a),
-        3 => new Color(0x3f, 0xb4, 0xa6),
-        _ => new Color(0x9a, 0xa0, 0xb5),
+        (new Color(159, 216, 255), new Color(143, 214, 106)),
+        (new Color(255, 207, 138), new Color(241, 199, 122)),
+        (new Color(50, 145, 193), new Color(54, 112, 143)),
+        (new Color(31, 24, 56), new Color(93, 107, 90)),
     };
+
+    private static void Page(Scene scene, SceneObject panel, LayoutRect panelRect, int p)
+    {
+        var page = scene.CreateObject("page-" + p, panel);
+        var r = page.AddComponent<LayoutRect>();
+        r.Size = panelRect.Size;
+        r.AnchoredPosition = new Vector2((p - 1) * Wordmap.DEFAULT_RANGE, 0);
+        page.AddComponent<UiImage>().Sprite = SceneArt.Picture("worldmap_page_" + p, PageSize, PageThemes.Of(p).Top);
+        var (sky, ground) = PageEdges[p - 1];
+        foreach (var (name, colour, side) in new[] { ("sky", sky, 1), ("ground", ground, -1) })
+        {
+            var band = scene.CreateObject(page.Name + "-" + name, page);
+            var b = band.AddComponent<LayoutRect>();
+            // Overlapping the page by a unit, so no seam shows between them.
+            b.Size = new Vector2(Wordmap.DEFAULT_RANGE, Wordmap.DEFAULT_RANGE);
+            b.AnchoredPosition = new Vector2(0, side * (r.Size.Y + b.Size.Y - 2) / 2);
+            band.AddComponent<UiImage>().Color = colour;
+        }
+    }
 
     /// <summary>A canvas in the world whose units are panel units, one page wide and high.</summary>
     private static UiCanvas WorldCanvas(Scene scene, string name, SceneObject? parent, int order)
