@@ -26,10 +26,10 @@ public static class Program
             return 0;
         }
 
-        if (options.DataDir != null) Storage.DataDirectory = options.DataDir;
+        if (!UseDataFolder(options.DataDir, stderr)) return 1;
         try
         {
-            ConfigureLog(options.Log);
+            ConfigureLog(options.Log, stderr);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -124,10 +124,48 @@ public static class Program
         return code;
     }
 
-    private static void ConfigureLog(string? log)
+    // Everything the game keeps goes in the data folder, so one it cannot use ends the run at once.
+    private static bool UseDataFolder(string? dataDir, TextWriter stderr)
     {
-        if (log == "-") DebugLog.Configure(null, toStderr: true);
-        else DebugLog.Configure(log ?? Path.Combine(Storage.DataDirectory, "plim.log"), toStderr: false);
+        string path;
+        try
+        {
+            if (dataDir != null) Storage.DataDirectory = dataDir;
+            path = Storage.DataDirectoryPath;
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            stderr.WriteLine($"Plim: the data folder {dataDir} cannot be used: {ex.Message}");
+            return false;
+        }
+        if (Progress.DataFolder.Problem(path) is not { } problem) return true;
+        stderr.WriteLine($"Plim: the data folder {path} cannot be used: {problem}");
+        return false;
+    }
+
+    private static void ConfigureLog(string? log, TextWriter stderr)
+    {
+        if (log == "-")
+        {
+            DebugLog.Configure(null, toStderr: true);
+            return;
+        }
+        if (log != null)
+        {
+            DebugLog.Configure(log, toStderr: false);
+            return;
+        }
+        // A log nobody asked for must not stop the game (a read-only data folder still plays).
+        var file = Path.Combine(Storage.DataDirectory, "plim.log");
+        try
+        {
+            DebugLog.Configure(file, toStderr: false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Plim: the log file {file} cannot be opened ({ex.Message}); the log goes to stderr.");
+            DebugLog.Configure(null, toStderr: true);
+        }
     }
 
     private static int RunHeadless(SceneList scenes, string startScene, int? startLevel, LaunchOptions options,
