@@ -34,10 +34,14 @@ public static class CommandLine
 {
     public const int UsageExitCode = 2;
 
-    public const string Usage = """
+    /// <summary>The usage text, with every scene --scene can start.</summary>
+    public static string Usage => UsageText.Replace("{scenes}", string.Join(", ", scenes.GameScenes.All), StringComparison.Ordinal);
+
+    private const string UsageText = """
         Usage: Plim [options]
 
-          --scene NAME               start in the named scene (default: the splash scene)
+          --scene NAME               start in the named scene (default: the splash scene); a level
+                                     scene starts its page's first level. Scenes: {scenes}
           --level N                  start level N (1-40) as the world map would
           --data-dir DIR             keep the save file, picture cache and log in DIR
           --language id|en|xx        the system language: Indonesian, English or any other code

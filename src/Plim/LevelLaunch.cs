@@ -21,4 +21,12 @@ public static class LevelLaunch
 
     /// <summary>The scene that plays a level: "level" followed by its page number.</summary>
     public static string SceneOf(int level) => "level" + PageOf(level);
+
+    /// <summary>The first level of a level scene's page ("level2" → 11), or null for any other scene.</summary>
+    public static int? FirstLevelOf(string scene)
+    {
+        for (var page = 1; page <= LastLevel / LevelsPerPage; page++)
+            if (scene == "level" + page) return (page - 1) * LevelsPerPage + 1;
+        return null;
+    }
 }

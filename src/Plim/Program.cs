@@ -55,10 +55,12 @@ public static class Program
             if (scenes.IndexOf(options.Scene) < 0)
             {
                 stderr.Write(CommandLine.UsageWithError(
-                    $"There is no scene '{options.Scene}'. Scenes: {string.Join(", ", GameScenes.Names)}."));
+                    $"There is no scene '{options.Scene}'. Scenes: {string.Join(", ", GameScenes.All)}."));
                 return CommandLine.UsageExitCode;
             }
             startScene = options.Scene;
+            // A level scene plays the level handed to it; from the command line that is its page's first.
+            startLevel = LevelLaunch.FirstLevelOf(startScene);
         }
         else
         {
@@ -93,13 +95,14 @@ public static class Program
                 else if (replay.StartScene.Length > 0 && scenes.IndexOf(replay.StartScene) >= 0)
                 {
                     startScene = replay.StartScene;
+                    startLevel = LevelLaunch.FirstLevelOf(startScene);
                 }
             }
         }
         // Advertisements load in real time; a recorded or replayed session runs without them so it repeats exactly.
         if (replay != null || options.Record != null) Settings.Current.AdFill = "never";
         InputReplay? recording = options.Record != null
-            ? new InputReplay { StartScene = startScene, Level = options.Level, Seed = Environment.TickCount & 0x7fffffff }
+            ? new InputReplay { StartScene = startScene, Level = startLevel, Seed = Environment.TickCount & 0x7fffffff }
             : null;
         var seed = replay?.Seed ?? recording?.Seed;
         if (seed != null) Device.Default.Random = new RandomSource(seed);

@@ -46,6 +46,28 @@ public class ProgramTests : IDisposable
         Assert.Contains("after 12 frames in 'Options'", log);
     }
 
+    // Without --level a level scene plays its page's first level, not whatever level was last handed over.
+    [Theory]
+    [InlineData("level1", 1)]
+    [InlineData("level2", 11)]
+    [InlineData("level4", 31)]
+    public void ALevelSceneFromTheCommandLineStartsItsPagesFirstLevel(string scene, int level)
+    {
+        var prepared = 0;
+        LevelHandOver.Prepare = n => prepared = n;
+        Assert.Equal(0, Program.Run(new[] { "--headless", "--frames", "1", "--scene", scene, "--data-dir", _dir }, TextWriter.Null, TextWriter.Null));
+        Assert.Equal(level, prepared);
+    }
+
+    [Fact]
+    public void TheUsageTextNamesEveryScene()
+    {
+        var all = GameScenes.Create();
+        var usage = CommandLine.Usage;
+        for (var i = 0; i < all.Count; i++) Assert.Contains(all.NameAt(i), usage);
+        Assert.Contains("AdsDemoRewardedVideo", usage);
+    }
+
     [Theory]
     [InlineData(1, "level1")]
     [InlineData(10, "level1")]

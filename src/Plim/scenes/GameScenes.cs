@@ -13,6 +13,12 @@ public static class GameScenes
         Splash, "MainMenu", "WorldMap", "Options", "Credits", "Ensiklopedia", "level1", "level2", "level3", "level4",
     };
 
+    /// <summary>Looks at the engine's drawing and the advertising service, after the game's own scenes.</summary>
+    public static readonly string[] Demos = { "Demo", AdsDemoScene.Interstitial, AdsDemoScene.RewardedVideo };
+
+    /// <summary>Every scene of the list, the game's and the looks.</summary>
+    public static IEnumerable<string> All => Names.Concat(Demos);
+
     /// <summary>The scene list; <paramref name="dev"/> adds the development aids (--dev) to the scenes that have them.</summary>
     public static SceneList Create(bool dev = false) => new SceneList()
         .Add(Splash, SplashScene.Build)
@@ -26,7 +32,7 @@ public static class GameScenes
         .Add("level3", s => LevelScene.Build(s, 3, dev))
         .Add("level4", s => LevelScene.Build(s, 4, dev))
         // After the game's own scenes, so their indices stay as they are: a look at the engine's drawing.
-        .Add("Demo", DemoScene.Build)
+        .Add(Demos[0], DemoScene.Build)
         .Add(AdsDemoScene.Interstitial, s => AdsDemoScene.Build(s, AdKind.Interstitial))
         .Add(AdsDemoScene.RewardedVideo, s => AdsDemoScene.Build(s, AdKind.RewardedVideo));
 }
