@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Plim.Engine.Core;
 using Plim.Engine.Drawing;
 using Plim.Engine.Platform;
+using Plim.Engine.Ui;
 
 namespace Plim.Level;
 
@@ -20,6 +21,7 @@ public partial class Game
         if (xmlDoc == null)
         {
             DebugLog.Log("No level document to save: the level was not built.");
+            TellWriter(WRITER_REFUSED);
             return;
         }
         var path = LevelWriter.TargetPath(level);
@@ -31,9 +33,30 @@ public partial class Game
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DebugLog.Log($"Level not saved to {Path.GetFullPath(path)}: {e.Message}");
+            TellWriter(WRITER_FAILED);
             return;
         }
         DebugLog.Log("Saving Map");
+        TellWriter(WRITER_SAVED);
+    }
+
+    // What the "Save level" button shows after a press (a development aid: English only).
+    public const string WRITER_SAVED = "Level saved";
+    public const string WRITER_REFUSED = "Level not built";
+    public const string WRITER_FAILED = "Not written";
+
+    /// <summary>The label of the "Save level" button (scene data, with --dev only).</summary>
+    public TextElement? writerLabel;
+
+    private static void TellWriter(string outcome)
+    {
+        if (Current?.writerLabel is { } label) label.Text = outcome;
+    }
+
+    // A refused level has no document to write; its button says so before anyone presses it.
+    private void TellWriterRefused()
+    {
+        if (writerLabel != null) writerLabel.Text = WRITER_REFUSED;
     }
 
     private static readonly List<string?> PictureNames = new();

@@ -222,6 +222,7 @@ public partial class Game : Behaviour
     private void Refuse(LevelFault fault)
     {
         LastFault = fault;
+        TellWriterRefused();
         DebugLog.Log(fault.Describe());
         if (brokenLevelNotice != null) brokenLevelNotice.SetActive(true);
     }

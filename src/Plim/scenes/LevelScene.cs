@@ -62,7 +62,7 @@ public static class LevelScene
         game.emblemController = rig.Controller.emblem;
         game.brokenLevelNotice = BuildNotice(scene);
         LevelFrontEnd.Build(scene, rig);
-        if (dev) BuildGenerateButton(scene, rig.Camera);
+        if (dev) game.writerLabel = BuildGenerateButton(scene, rig.Camera);
     }
 
     // ---------------------------------------------------------------- pictures
@@ -261,7 +261,7 @@ public static class LevelScene
 
     // A development aid on the camera, bottom right: the player's controls find it by its name on the
     // "navigation" layer, as they find the panel items, and call the level writer.
-    private static void BuildGenerateButton(Scene scene, SceneObject camera)
+    private static TextElement BuildGenerateButton(Scene scene, SceneObject camera)
     {
         var size = new Vector2(1.1f, 0.3f);
         var picture = SceneArt.Picture("generate-button", size, new Color(0x2b, 0x3a, 0x55, 0xd0));
@@ -269,6 +269,6 @@ public static class LevelScene
         Draw(obj, picture, Layers.Sorting.Panels, 40);
         obj.Layer = Layers.Physics.Navigation;
         obj.AddComponent(new BoxShape { Size = size, IsTrigger = true });
-        SceneArt.Text(obj, "generate-label", "Save level", Vector2.Zero, new Vector2(400, 110), 48, Color.White, Layers.Sorting.Panels, 41);
+        return SceneArt.Text(obj, "generate-label", "Save level", Vector2.Zero, new Vector2(400, 110), 48, Color.White, Layers.Sorting.Panels, 41);
     }
 }

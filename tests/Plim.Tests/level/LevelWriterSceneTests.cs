@@ -113,4 +113,29 @@ public class LevelWriterSceneTests
         }
         Assert.Equal(Doc([Col("1", "0")]), File.ReadAllText(LevelFile(world)));
     }
+
+    // A level that was refused has no document of its own: the one still held is the level before it.
+    [Fact]
+    public void After_a_refused_level_nothing_is_written_and_the_button_says_why()
+    {
+        using var world = new LevelWorld(dev: true);
+        world.WriteLevel(1, Doc([Col("1", "2")]));
+        world.Open();
+        Assert.NotNull(Game.xmlDoc);
+
+        const string broken = "<level><tilerow><t>99</t></tilerow></level>\n";
+        world.WriteLevel(2, broken);
+        Game.level = 1;
+        world.Open();
+        Assert.NotNull(Game.LastFault);
+
+        // The button says so at once (the blob's controls step aside for the notice), and a press writes nothing.
+        using (new InWorkingCopy(world.Root)) Game.GenerateMapXmlDocument();
+
+        Assert.Equal(broken, File.ReadAllText(Path.Combine(world.Root, "resources", "xml", "level_2.xml")));
+        Assert.Equal(Doc([Col("1", "2")]), File.ReadAllText(LevelFile(world)));
+        Assert.DoesNotContain("Saving Map", DebugLog.Lines);
+        var label = world.Scene.FindByName("generate-label")!.GetComponent<Engine.Ui.TextElement>()!;
+        Assert.Equal(Game.WRITER_REFUSED, label.Text);
+    }
 }
