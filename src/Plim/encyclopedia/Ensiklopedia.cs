@@ -121,11 +121,7 @@ public sealed partial class Ensiklopedia : Behaviour
     protected override void OnUpdate()
     {
         var strip = Object;
-        if (BackPressed())
-        {
-            Back();
-            return;
-        }
+        if (BackPressed()) Back();
         var camera = OrthoCamera.Main;
         if (camera == null) return;
         var pointer = Pointer.Read();
@@ -141,10 +137,7 @@ public sealed partial class Ensiklopedia : Behaviour
                 var b = back.Position;
                 var size = box.Bounds.Size;
                 if (b.X < touchPosition.X && touchPosition.X < b.X + size.X && b.Y < touchPosition.Y && touchPosition.Y < b.Y + size.Y)
-                {
                     Back();
-                    return;
-                }
             }
         }
 
