@@ -112,19 +112,26 @@ public static class LevelScene
         for (var c = 1; c <= TILE_PICTURES; c++)
         {
             var name = theme.TilePicture(c);
-            map.sprite1.Add(c switch
+            var type = TileKinds.Of(c);
+            // Stand-ins by the tile's kind; the stones and the ground's tops have looks of their own.
+            map.sprite1.Add(type.Kind switch
             {
-                18 => SceneArt.Picture(theme.FireConverterPicture, cell, new Color(0xff, 0x6a, 0x3d)),
-                19 => SceneArt.Picture(theme.IceConverterPicture, cell, new Color(0x5f, 0xd8, 0xff)),
-                23 or 24 => SceneArt.Picture($"trap_{theme.TrapLook}_0", cell, new Color(0xc0, 0x39, 0x4b)),
-                7 or 8 or 9 or 14 => SceneArt.Picture(name, TileKinds.PlatformSize, theme.Plank, new Vector2(0.5f, 0.2205f)),
-                10 or 11 or 12 or 15 => SceneArt.Picture(name, cell, new Color(0xbf, 0xe9, 0xff)),
-                16 => SceneArt.Picture(name, TileKinds.BoxSize, new Color(0xc8, 0x8a, 0x4a), new Vector2(0.5f, 0.3166f)),
-                17 => SceneArt.Picture(name, TileKinds.BoxSize, new Color(0x7d, 0x86, 0x96), new Vector2(0.5f, 0.3166f)),
-                20 => SceneArt.Picture(name, cell, new Color(0xff, 0xc8, 0x3d)),
-                21 or 22 => SceneArt.Picture(name, cell, c == 21 ? new Color(0x9a, 0x9e, 0xa8) : new Color(0x8e, 0x7a, 0xb8)),
-                25 => SceneArt.Picture(name, new Vector2(TILE_WIDTH, 0.2f), new Color(0x9a, 0x9e, 0xa8), new Vector2(0.5f, 1.5f)),
-                _ => SceneArt.Picture(name, cell, IsTop(c) ? theme.Top : theme.Fill),
+                TileKind.Converter => type == TileKinds.FireConverter
+                    ? SceneArt.Picture(theme.FireConverterPicture, cell, new Color(0xff, 0x6a, 0x3d))
+                    : SceneArt.Picture(theme.IceConverterPicture, cell, new Color(0x5f, 0xd8, 0xff)),
+                TileKind.Trap => SceneArt.Picture($"trap_{theme.TrapLook}_0", cell, new Color(0xc0, 0x39, 0x4b)),
+                TileKind.OneWay or TileKind.Thin => SceneArt.Picture(name, TileKinds.PlatformSize, theme.Plank, new Vector2(0.5f, 0.2205f)),
+                TileKind.Slippery => SceneArt.Picture(name, cell, new Color(0xbf, 0xe9, 0xff)),
+                TileKind.WoodBox => SceneArt.Picture(name, TileKinds.BoxSize, new Color(0xc8, 0x8a, 0x4a), new Vector2(0.5f, 0.3166f)),
+                TileKind.IronBox => SceneArt.Picture(name, TileKinds.BoxSize, new Color(0x7d, 0x86, 0x96), new Vector2(0.5f, 0.3166f)),
+                TileKind.Goal => SceneArt.Picture(name, cell, new Color(0xff, 0xc8, 0x3d)),
+                _ => c switch
+                {
+                    21 => SceneArt.Picture(name, cell, new Color(0x9a, 0x9e, 0xa8)),
+                    22 => SceneArt.Picture(name, cell, new Color(0x8e, 0x7a, 0xb8)),
+                    25 => SceneArt.Picture(name, new Vector2(TILE_WIDTH, 0.2f), new Color(0x9a, 0x9e, 0xa8), new Vector2(0.5f, 1.5f)),
+                    _ => SceneArt.Picture(name, cell, IsTop(c) ? theme.Top : theme.Fill),
+                },
             });
         }
         Draw(tile, map.sprite1[0], SortingLayers.Default, 0);
