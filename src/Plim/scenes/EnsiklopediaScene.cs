@@ -160,11 +160,11 @@ public static class EnsiklopediaScene
 
     private static SceneObject BuildMessage(Scene scene, SceneObject masking)
     {
-        var message = scene.CreateObject("message", masking, new Vector3(0, -1.95f, 0));
-        SceneArt.Draw(scene, "panel", Sprite.Solid("message-panel", new Vector2(7.6f, 1.05f), new Color(Panel, 0.96f), 400), message, Vector2.Zero, SortingLayers.Default, MESSAGE);
+        var message = scene.CreateObject("message", masking, new Vector3(0, -1.85f, 0));
+        SceneArt.Draw(scene, "panel", Sprite.Solid("message-panel", new Vector2(7.6f, 1.3f), new Color(Panel, 0.96f), 400), message, Vector2.Zero, SortingLayers.Default, MESSAGE);
         // In both languages at once, as the pictures themselves are.
         SceneArt.Text(message, "text", "Gambar tidak dapat diunduh. Periksa koneksi, lalu coba lagi.\nThe picture could not be downloaded. Check the connection and try again.",
-            Vector2.Zero, new Vector2(2960, 400), 92, Ink, SortingLayers.Default, MESSAGE_TEXT);
+            Vector2.Zero, new Vector2(2960, 500), 112, Ink, SortingLayers.Default, MESSAGE_TEXT);
         message.SetActive(false);
         return message;
     }
