@@ -1,3 +1,4 @@
+using Plim.Engine.Platform;
 using Plim.Engine.Input;
 using Plim.Engine.Ui;
 using Plim.LevelObjects;
@@ -65,6 +66,23 @@ public class WordmapPickerTests
         Assert.Equal("level1", world.SceneName);
         Assert.Equal(EmblemType.NONE, PlimController.emblemType);
         Assert.Equal(before, File.ReadAllBytes(Plim.Progress.SaveData.SavePath));
+    }
+
+    [Theory]
+    [InlineData(PlatformKind.DesktopDevelopment, false, true)]    // every desktop: the primary mouse button
+    [InlineData(PlatformKind.Android, true, true)]                // touch screens: touch 0
+    [InlineData(PlatformKind.IPhone, false, false)]               // a phone has no mouse
+    public void TapsComeFromTheMouseOnADesktopAndFromTheFirstTouchOnAPhone(PlatformKind platform, bool touch, bool starts)
+    {
+        using var device = Device.Use(new DeviceServices { Platform = platform });
+        using var world = new WorldMapWorld();
+        world.Map.LoadScene(0);
+        var at = world.ScreenOf(world.Find("normal"));
+        var f = world.Host.Runtime.FrameCount + 1;
+        if (touch) world.Host.Input.At(f, s => s.TouchDown(3, at)).At(f + 1, s => s.TouchUp(3));
+        else world.Host.Input.Click(f, at);
+        world.Host.Step(3);
+        Assert.Equal(starts ? "level1" : "WorldMap", world.SceneName);
     }
 
     public static TheoryData<int, int> PagesAndBoxes => new() { { 1, 0 }, { 1, 9 }, { 2, 3 }, { 3, 5 }, { 4, 9 } };
