@@ -179,6 +179,23 @@ public class LevelBuilderTests
     }
 
     [Fact]
+    public void A_new_level_counts_none_of_the_stars_of_the_level_before()
+    {
+        using var world = new LevelWorld();
+        world.WriteLevel(1, Doc([Col("1")], FiveStars));
+        world.WriteLevel(2, Doc([Col("1")], "<star x=\"0\" y=\"20\" />", "<star x=\"1\" y=\"20\" />"));
+        world.Open();
+        Game.tempStarData.GetStar(4);
+
+        // The next level of the same game: it holds two stars, so star 5's flag is never read from its file.
+        Plim.Worldmap.LevelHandOver.Give(2, new Plim.Progress.StarData(), EmblemType.NONE);
+        world.Open();
+
+        Assert.Equal(0, Game.tempStarData.Count());
+        Assert.Equal([null, null, null], Game.starStatic[2..]);
+    }
+
+    [Fact]
     public void Awards_grant_their_emblem_and_show_its_picture()
     {
         using var world = new LevelWorld(RandomSource.FromValues(0.5));
