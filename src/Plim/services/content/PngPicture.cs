@@ -82,7 +82,8 @@ public sealed class PngPicture
         }
         var encoder = new BcEncoder(opaque ? CompressionFormat.Bc1 : CompressionFormat.Bc1WithAlpha);
         encoder.OutputOptions.GenerateMipMaps = false;
-        encoder.OutputOptions.Quality = CompressionQuality.Balanced;
+        // The player waits on it behind the loading animation; flat art loses little at the fast setting.
+        encoder.OutputOptions.Quality = CompressionQuality.Fast;
         return encoder.EncodeToRawBytes(rgba, w, h, PixelFormat.Rgba32, 0, out _, out _);
     }
 
