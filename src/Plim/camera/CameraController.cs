@@ -40,6 +40,9 @@ public class CameraController : Behaviour
     public SceneObject? buttonUp;
     public SceneObject? loadingBg;
 
+    /// <summary>The panels' backdrop: fitted when a panel opens, and again when the window changes under it.</summary>
+    public SceneObject? panelBg;
+
     private float HalfHeight => (GetComponent<OrthoCamera>() ?? OrthoCamera.Main)?.OrthographicSize
                                 ?? throw new InvalidOperationException("The level camera has no orthographic camera.");
 
@@ -54,9 +57,50 @@ public class CameraController : Behaviour
 
     protected override void OnStart() => Layout();
 
-    /// <summary>Places the HUD and the layers for the current screen; the start runs it once.</summary>
+    /// <summary>Places the HUD and the layers for the current screen, and the follow's dead zone.</summary>
     public void Layout()
     {
+        PlaceHud();
+        var h = HalfHeight;
+        AlignLayers();
+
+        topOffset = bottomOffset = h * 0.125f;
+        var camera = Object.Position;
+        deltaX = (float)(wallOffset + camera.X - playerOffset);
+        deltaY = (float)(topOffset + camera.Y - playerOffset);
+        cameraX = camera.X;
+        bkg2X = background2?.LocalPosition.X ?? 0;
+        bkg3X = background3?.LocalPosition.X ?? 0;
+        bkg4X = background4?.LocalPosition.X ?? 0;
+    }
+
+    // The window can change size at any time (a resize, F11, Alt+Enter), and the health row fills in
+    // after the start: the HUD is laid out again for what the player now sees. The dead zone stays.
+    private int _laidWidth, _laidHeight, _laidIcons;
+
+    private bool LayoutIsStale() =>
+        Screen.Width != _laidWidth || Screen.Height != _laidHeight || (avatar?.Children.Count ?? 0) != _laidIcons;
+
+    private void Relayout()
+    {
+        PlaceHud();
+        if (panelBg is { ActiveInHierarchy: true }) ScreenFitting.Fit(panelBg, FitMeasure.Sprite, FitMode.Stretch);
+        // The layers line up with the new view's left edge and keep the shift the camera's travel gave them.
+        AlignLayers();
+        bkg2X = background2?.LocalPosition.X ?? 0;
+        bkg3X = background3?.LocalPosition.X ?? 0;
+        bkg4X = background4?.LocalPosition.X ?? 0;
+        ShiftLayers();
+    }
+
+    private void PlaceHud()
+    {
+        _laidWidth = Screen.Width;
+        _laidHeight = Screen.Height;
+        _laidIcons = avatar?.Children.Count ?? 0;
+        _fit.Remember(avatar, starScore, buttonLeftRight, buttonUp);
+        _fit.Reset();
+
         var aSize = DrawnSize(avatar);
         var rect = starScore?.GetComponent<LayoutRect>();
         var rSize = rect?.Size ?? Vector2.Zero;
@@ -66,7 +110,8 @@ public class CameraController : Behaviour
 
         var h = HalfHeight;
         var top = GetTop();
-        var left = GetLeft();
+        // Camera-local, like the HUD objects: the camera's own position is not part of it.
+        var left = -GetRight();
         var right = GetRight();
 
         CalculateBg();
@@ -94,22 +139,21 @@ public class CameraController : Behaviour
                 buttonLeftRight.LocalPosition = new Vector3(left + paddingNavLeft, lSize.Y * 0.5f - h + paddingBottom, buttonLeftRight.LocalPosition.Z);
         }
 
-        var viewWidth = 2 * h * Screen.Width / Screen.Height;
+        _fit.FitTopRow(Object, avatar, starScore, left, right, top, paddingLeft, paddingRight, paddingTop);
+        _fit.FitBottomRow(Object, leftJump ? buttonUp : buttonLeftRight, leftJump ? buttonLeftRight : buttonUp, left, right, paddingLeft, paddingRight);
+    }
+
+    private readonly HudFit _fit = new();
+
+    private void AlignLayers()
+    {
+        var viewWidth = GetWidth();
         foreach (var layer in new[] { background3, background4, background2 })
         {
             if (layer == null) continue;
             var p = layer.LocalPosition;
             layer.LocalPosition = new Vector3(-0.5f * viewWidth - GetLeftSprite(layer), p.Y, p.Z);
         }
-
-        topOffset = bottomOffset = h * 0.125f;
-        var camera = Object.Position;
-        deltaX = (float)(wallOffset + camera.X - playerOffset);
-        deltaY = (float)(topOffset + camera.Y - playerOffset);
-        cameraX = camera.X;
-        bkg2X = background2?.LocalPosition.X ?? 0;
-        bkg3X = background3?.LocalPosition.X ?? 0;
-        bkg4X = background4?.LocalPosition.X ?? 0;
     }
 
     /// <summary>Fits "background1" by its sprite and the loading background by its drawn width.</summary>
@@ -126,7 +170,11 @@ public class CameraController : Behaviour
         if (k2 != null) loadingBg!.LocalScale = k2.Value;
     }
 
-    protected override void OnAfterUpdates() => Follow();
+    protected override void OnAfterUpdates()
+    {
+        if (LayoutIsStale()) Relayout();
+        Follow();
+    }
 
     /// <summary>Moves the camera so the player stays within the dead zone; shifts the layers with it.</summary>
     public void Follow()

@@ -58,6 +58,7 @@ public static partial class LevelRig
         BuildPanels(scene, camera, controller);
         cam.player = plim;
         cam.loadingBg = controller.loading;
+        cam.panelBg = controller.mainBg;
 
         var focus = BuildFocus(scene, camera, controller);
 
