@@ -41,6 +41,13 @@ public static class Program
         var offline = Settings.Current.Network == "offline";
         Device.Default.Reachability = offline ? static () => NetworkReachability.NotReachable : DeviceServices.ProbeNetwork;
         if (offline) DebugLog.Log("Network forced offline by the settings.");
+        // Checked now, so a wrong path is told before the session is played, not after.
+        if (options.Record != null
+            && RecordTarget.Refusal(options.Record, Progress.SaveData.SavePath, LogPath(options.Log)) is { } refusal)
+        {
+            stderr.WriteLine($"Plim: the input cannot be recorded to {options.Record}: {refusal}.");
+            return 1;
+        }
 
         var scenes = GameScenes.Create(options.Dev);
         string startScene;
@@ -146,6 +153,9 @@ public static class Program
         return false;
     }
 
+    /// <summary>The log file this run writes, or null when it logs to stderr.</summary>
+    private static string? LogPath(string? log) => log == "-" ? null : log ?? Path.Combine(Storage.DataDirectory, "plim.log");
+
     private static void ConfigureLog(string? log, TextWriter stderr)
     {
         if (log == "-")
@@ -159,7 +169,7 @@ public static class Program
             return;
         }
         // A log nobody asked for must not stop the game (a read-only data folder still plays).
-        var file = Path.Combine(Storage.DataDirectory, "plim.log");
+        var file = LogPath(null)!;
         try
         {
             DebugLog.Configure(file, toStderr: false);

@@ -133,4 +133,36 @@ public class ProgramTests : IDisposable
         Assert.Equal(1, Program.Run(new[] { "--replay", file, "--headless", "--data-dir", data }, TextWriter.Null, stderr));
         Assert.Contains("it names level 41; levels run from 1 to 40", stderr.ToString());
     }
+
+    [Fact]
+    public void A_recording_aimed_at_the_save_file_is_refused_before_the_session_and_the_save_stays()
+    {
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        var save = Path.Combine(data, "id.brackwyn.plim");
+        File.WriteAllText(save, "progress");
+        var stderr = new StringWriter();
+        Assert.Equal(1, Program.Run(new[] { "--level", "1", "--headless", "--frames", "5", "--record", save, "--data-dir", data },
+            TextWriter.Null, stderr));
+        var lines = stderr.ToString().TrimEnd().Split('\n');
+        Assert.Single(lines);
+        Assert.Contains("cannot be recorded", lines[0]);
+        Assert.Contains("game's own file", lines[0]);
+        Assert.Equal("progress", File.ReadAllText(save));
+        Assert.DoesNotContain("Plim starting", File.Exists(Path.Combine(data, "plim.log")) ? File.ReadAllText(Path.Combine(data, "plim.log")) : "");
+    }
+
+    [Theory]
+    [InlineData("last 4294967296")]
+    [InlineData("last 2000000000")]
+    public void A_replay_with_a_frame_count_out_of_range_is_refused_with_one_line(string last)
+    {
+        var file = Path.Combine(_dir, "bad.replay");
+        File.WriteAllText(file, $"plim-replay 1\nframetime 0.016666668\nseed 5\nscene level1\nlevel 1\n{last}\n");
+        var stderr = new StringWriter();
+        Assert.Equal(1, Program.Run(new[] { "--replay", file, "--headless", "--data-dir", Path.Combine(_dir, "data") }, TextWriter.Null, stderr));
+        var lines = stderr.ToString().TrimEnd().Split('\n');
+        Assert.Single(lines);
+        Assert.Contains("out of range", lines[0]);
+    }
 }

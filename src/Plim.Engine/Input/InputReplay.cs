@@ -14,6 +14,15 @@ public sealed class InputReplay
 {
     public const string Magic = "plim-replay 1";
 
+    /// <summary>The longest replay: about four and a half hours at 60 frames a second.</summary>
+    public const long MaxFrames = 1_000_000;
+
+    // Limits a frame's values keep to; anything outside is not a recorded session.
+    private const float MaxCoordinate = 100_000;
+    private const int MaxWindowSide = 16_384;
+    private const MouseButtons AllMouseButtons = MouseButtons.Primary | MouseButtons.Secondary | MouseButtons.Middle;
+    private const int AllPadButtons = (1 << 10) - 1;
+
     public float FrameTime { get; set; } = 1f / 60f;
     public int Seed { get; set; }
     public string StartScene { get; set; } = "";
@@ -31,8 +40,15 @@ public sealed class InputReplay
     public void RecordFrom(InputSystem input)
     {
         InputSnapshot? previous = null;
+        var full = false;
         input.Polled = (frame, snapshot) =>
         {
+            if (frame > MaxFrames)
+            {
+                if (!full) Platform.DebugLog.Log($"Recording stopped at frame {MaxFrames}: a replay holds at most {MaxFrames} frames.");
+                full = true;
+                return;
+            }
             LastFrame = frame;
             if (previous != null && SameInput(previous, snapshot)) return;
             var copy = new InputSnapshot();
@@ -109,7 +125,7 @@ public sealed class InputReplay
                 var parts = line.Split(' ');
                 if (parts.Length < 9) throw new FormatException("too few fields");
                 var s = new InputSnapshot();
-                var frame = long.Parse(parts[0], ci);
+                var frame = Frame(long.Parse(parts[0], ci), "frame");
                 if (parts[1] != "-")
                     foreach (var k in parts[1].Split('+'))
                     {
@@ -117,14 +133,22 @@ public sealed class InputReplay
                         if (!Enum.IsDefined(typeof(Key), k)) throw new FormatException($"unknown key '{k}'");
                         s.Keys.Set(Enum.Parse<Key>(k), true);
                     }
-                s.MousePosition = new Vector2(float.Parse(parts[2], ci), float.Parse(parts[3], ci));
-                s.MouseButtons = (MouseButtons)int.Parse(parts[4], ci);
+                s.MousePosition = new Vector2(Coordinate(parts[2]), Coordinate(parts[3]));
+                var mouse = int.Parse(parts[4], ci);
+                if (mouse < 0 || (mouse & ~(int)AllMouseButtons) != 0) throw new FormatException($"mouse buttons {parts[4]} out of range (0 to {(int)AllMouseButtons})");
+                s.MouseButtons = (MouseButtons)mouse;
                 s.GamePadConnected = parts[5] != "-";
-                if (s.GamePadConnected) s.GamePadButtons = (GamePadButtons)int.Parse(parts[5], ci);
-                s.LeftStick = new Vector2(float.Parse(parts[6], ci), float.Parse(parts[7], ci));
+                if (s.GamePadConnected)
+                {
+                    var pad = int.Parse(parts[5], ci);
+                    if (pad < 0 || (pad & ~AllPadButtons) != 0) throw new FormatException($"gamepad buttons {parts[5]} out of range (0 to {AllPadButtons})");
+                    s.GamePadButtons = (GamePadButtons)pad;
+                }
+                s.LeftStick = new Vector2(StickValue(parts[6]), StickValue(parts[7]));
                 var size = parts[8].Split('x');
-                s.WindowWidth = int.Parse(size[0], ci);
-                s.WindowHeight = int.Parse(size[1], ci);
+                if (size.Length != 2) throw new FormatException($"window size '{parts[8]}' is not WIDTHxHEIGHT");
+                s.WindowWidth = WindowSide(size[0]);
+                s.WindowHeight = WindowSide(size[1]);
                 for (var p = 9; p < parts.Length; p++)
                 {
                     var t = parts[p];
@@ -132,7 +156,7 @@ public sealed class InputReplay
                     var colon = t.IndexOf(':');
                     var xy = t[(colon + 1)..].Split(',');
                     s.Touches.Add(new TouchContact(int.Parse(t[1..colon], ci),
-                        new Vector2(float.Parse(xy[0], ci), float.Parse(xy[1], ci)), xy.Length > 2 && xy[2] == "c"));
+                        new Vector2(Coordinate(xy[0]), Coordinate(xy[1])), xy.Length > 2 && xy[2] == "c"));
                 }
                 replay.Frames[frame] = s;
             }
@@ -160,9 +184,33 @@ public sealed class InputReplay
             case "seed": replay.Seed = int.Parse(value, ci); return true;
             case "scene": replay.StartScene = value; return true;
             case "level": replay.Level = int.Parse(value, ci); return true;
-            case "last": replay.LastFrame = long.Parse(value, ci); return true;
+            case "last": replay.LastFrame = Frame(long.Parse(value, ci), "last frame"); return true;
             default: return false;
         }
+    }
+
+    private static long Frame(long frame, string what) => frame is >= 0 and <= MaxFrames
+        ? frame
+        : throw new FormatException($"{what} {frame} out of range (0 to {MaxFrames})");
+
+    private static float Coordinate(string text)
+    {
+        var v = float.Parse(text, CultureInfo.InvariantCulture);
+        return float.IsFinite(v) && MathF.Abs(v) <= MaxCoordinate
+            ? v
+            : throw new FormatException($"position {text} out of range (-{MaxCoordinate} to {MaxCoordinate})");
+    }
+
+    private static float StickValue(string text)
+    {
+        var v = float.Parse(text, CultureInfo.InvariantCulture);
+        return v is >= -1 and <= 1 ? v : throw new FormatException($"stick value {text} out of range (-1 to 1)");
+    }
+
+    private static int WindowSide(string text)
+    {
+        var v = int.Parse(text, CultureInfo.InvariantCulture);
+        return v is >= 1 and <= MaxWindowSide ? v : throw new FormatException($"window side {text} out of range (1 to {MaxWindowSide})");
     }
 
     private static bool SameInput(InputSnapshot a, InputSnapshot b)

@@ -60,4 +60,45 @@ public class InputReplayTests
         var ex = Assert.Throws<InvalidDataException>(() => InputReplay.Parse(text, "r.replay"));
         Assert.StartsWith(line == 1 ? "r.replay: not a Plim replay" : $"r.replay, line {line}:", ex.Message);
     }
+
+    [Theory]
+    [InlineData("last 2000000000", "last frame 2000000000 out of range")]
+    [InlineData("last 4294967296", "last frame 4294967296 out of range")]
+    [InlineData("last -1", "last frame -1 out of range")]
+    [InlineData("4294967297 - 0 0 0 - 0 0 1280x720", "frame 4294967297 out of range")]
+    [InlineData("3 - NaN 0 0 - 0 0 1280x720", "position NaN out of range")]
+    [InlineData("3 - 0 1e30 0 - 0 0 1280x720", "position 1e30 out of range")]
+    [InlineData("3 - 0 0 8 - 0 0 1280x720", "mouse buttons 8 out of range")]
+    [InlineData("3 - 0 0 -1 - 0 0 1280x720", "mouse buttons -1 out of range")]
+    [InlineData("3 - 0 0 0 1024 0 0 1280x720", "gamepad buttons 1024 out of range")]
+    [InlineData("3 - 0 0 0 1 1.5 0 1280x720", "stick value 1.5 out of range")]
+    [InlineData("3 - 0 0 0 1 0 NaN 1280x720", "stick value NaN out of range")]
+    [InlineData("3 - 0 0 0 - 0 0 0x720", "window side 0 out of range")]
+    [InlineData("3 - 0 0 0 - 0 0 1280x99999", "window side 99999 out of range")]
+    [InlineData("3 - 0 0 0 - 0 0 1280x720x5", "window size '1280x720x5'")]
+    [InlineData("3 - 0 0 0 - 0 0 1280x720 t1:Infinity,2", "position Infinity out of range")]
+    public void A_value_out_of_range_is_refused_with_one_line_naming_it(string line, string says)
+    {
+        var ex = Assert.Throws<InvalidDataException>(() => InputReplay.Parse(Header + line + "\n", "r.replay"));
+        Assert.StartsWith($"r.replay, line 6: {says}", ex.Message);
+        Assert.DoesNotContain('\n', ex.Message);
+    }
+
+    [Fact]
+    public void The_longest_replay_still_reads_and_a_recording_stops_there()
+    {
+        var longest = InputReplay.Parse(Header.Replace("last 9", $"last {InputReplay.MaxFrames}") + $"{InputReplay.MaxFrames} Space 0 0 0 - 0 0 1280x720\n");
+        Assert.Equal(InputReplay.MaxFrames, longest.LastFrame);
+
+        var input = new InputSystem();
+        var recording = new InputReplay();
+        recording.RecordFrom(input);
+        var snap = new InputSnapshot();
+        input.Polled!(InputReplay.MaxFrames, snap);
+        snap.Keys.Set(Key.Space, true);
+        input.Polled!(InputReplay.MaxFrames + 1, snap);
+        Assert.Equal(InputReplay.MaxFrames, recording.LastFrame);
+        Assert.Equal([InputReplay.MaxFrames], recording.Frames.Keys);
+        Assert.NotNull(InputReplay.Parse(recording.Write()));
+    }
 }
