@@ -28,7 +28,7 @@ public sealed partial class Ensiklopedia
     {
         DebugLog.Log(fileName);
         DebugLog.Log(url);
-        var cached = SaveData.LoadImage(fileName);
+        var cached = ReadCache(fileName);
         var renderer = image!.GetComponent<SpriteRenderer>()!;
         var animator = image.GetComponent<AnimationStateMachine>()!;
 
@@ -64,13 +64,40 @@ public sealed partial class Ensiklopedia
             message?.SetActive(true);
             yield break;
         }
-        SaveData.SaveImage(fileName, result.Bytes!);
+        WriteCache(fileName, result.Bytes!);
         var page = fresh.ToPage(fileName);
         Show(renderer, page, fresh);
         message?.SetActive(false);
         // Drawn by the end of this frame: say how the GPU holds it.
         yield return Wait.Frame;
         DebugLog.Log($"Picture {fileName}: {fresh.Width}x{fresh.Height}, {(page.GpuFormat is { } f ? "held as " + f : "not on a GPU")}.");
+    }
+
+    // A cache file that cannot be read counts as none: the picture is fetched instead.
+    private static byte[]? ReadCache(string fileName)
+    {
+        try
+        {
+            return SaveData.LoadImage(fileName);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.Log($"Cached picture {fileName} cannot be read ({ex.Message}); downloading it.");
+            return null;
+        }
+    }
+
+    // A picture that cannot be cached (a full disk) is still shown; it is fetched again next time.
+    private static void WriteCache(string fileName, byte[] bytes)
+    {
+        try
+        {
+            SaveData.SaveImage(fileName, bytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.Log($"Picture {fileName} is shown but not cached: {ex.Message}");
+        }
     }
 
     private static PictureResult TryDecode(byte[] bytes, bool compress)

@@ -177,6 +177,36 @@ public class DownloadTests : IAsyncLifetime
         Assert.Contains(DebugLog.Lines, l => l.StartsWith("Cached picture chapter cannot be used", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ACacheThatCannotBeReadOrWrittenStillShowsThePicture()
+    {
+        using var world = new EnsiklopediaWorld(server: _server.BaseUrl);
+        // A folder where the card's file would be: it can be neither read nor replaced.
+        Directory.CreateDirectory(world.CacheFile("chapter"));
+        world.Tap(world.Screen.chapter!);
+        world.WaitForDownloads();
+        Assert.Equal(64, world.Image.Sprite!.Rect.Width);
+        Assert.False(world.Screen.message!.ActiveSelf);
+        Assert.Contains(DebugLog.Lines, l => l.StartsWith("Cached picture chapter cannot be read", StringComparison.Ordinal));
+        Assert.Contains(DebugLog.Lines, l => l.StartsWith("Picture chapter is shown but not cached", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void LeavingDuringADownloadEndsItWithoutCaching()
+    {
+        using var world = new EnsiklopediaWorld(server: _server.BaseUrl);
+        _server.Gates[1] = new TaskCompletionSource();
+        world.Tap(world.Screen.chapter!);
+        world.StepUntil(() => _server.Requests == 1);
+        world.Key(Engine.Input.Key.Escape);
+        world.Key(Engine.Input.Key.Escape);
+        world.StepUntil(() => world.Host.Runtime.ActiveScene!.Name == "MainMenu");
+        _server.Gates[1].SetResult();
+        world.Host.Step(30);
+        Assert.False(File.Exists(world.CacheFile("chapter")));
+        Assert.DoesNotContain(DebugLog.Lines, l => l.Contains("failed in", StringComparison.Ordinal));
+    }
+
     private static int PortNobodyListensOn()
     {
         var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
