@@ -85,8 +85,11 @@ public static class WorldMapScene
         PageControl(scene, hud, "page_next", new Vector2(1224, 360), wordmap.Next);
         hud.Object.AddComponent<PageControls>().wordmap = wordmap;
 
-        wordmap.score = Score(scene);
-        Tappable(scene, "back-arrow", "back-arrow", null, ScreenToWorld(new Vector2(64, 64)), MapLayer, 30);
+        // The way back and the star total keep to the top of the window, however tall it is.
+        var top = scene.CreateObject("view-top");
+        wordmap.viewTop = top;
+        wordmap.score = Score(scene, top);
+        Tappable(scene, "back-arrow", "back-arrow", top, ScreenToWorld(new Vector2(64, 64)), MapLayer, 30);
 
         wordmap.bgMask = Mask(scene);
         (wordmap.emblemMask, wordmap.emblemSolid, wordmap.emblemAnomaly, wordmap.emblemAero) = Picker(scene);
@@ -256,11 +259,11 @@ public static class WorldMapScene
 
     // ---------------------------------------------------------------- world pictures
 
-    private static SceneObject Score(Scene scene)
+    private static SceneObject Score(Scene scene, SceneObject parent)
     {
         // The panel's coin holds the star; its pale well (x 100..324 px of 360) the total.
         var panel = SceneArt.Draw(scene, "score-panel", SceneArt.Picture("hud_score_panel", new Vector2(0.9f, 0.3f), Panel),
-            null, ScreenToWorld(new Vector2(1120, 58)), MapLayer, 30);
+            parent, ScreenToWorld(new Vector2(1120, 58)), MapLayer, 30);
         panel.Object.LocalScale = new Vector3(1.25f, 1.25f, 1);
         var text = SceneArt.Text(panel.Object, "score", "0", new Vector2(0.107f, 0), new Vector2(220, 90), 64, PanelInk, MapLayer, 31);
         return text.Object;

@@ -71,6 +71,12 @@ public sealed partial class Wordmap
         }
     }
 
+    // A scene change in the middle of a drag must not leave the class-wide field holding a destroyed panel.
+    protected override void OnDestroyed()
+    {
+        if (DraggedInstance == wordmap) DraggedInstance = null;
+    }
+
     /// <summary>The world point under the pointer's x at the panel's height and depth: drags move sideways only.</summary>
     private Vector3 PointerWorld(Vector2 screen)
     {

@@ -111,6 +111,9 @@ public sealed partial class Wordmap : Behaviour
     /// </summary>
     public Vector2 viewArea;
 
+    /// <summary>Moved with the top edge of the view when the camera widens it (the way back, the star total).</summary>
+    public SceneObject? viewTop;
+
     private Point _fittedScreen;
 
     /// <summary>The notice's text: names the newest chapter opened, in the player's language.</summary>
@@ -323,6 +326,11 @@ public sealed partial class Wordmap : Behaviour
         var cam = OrthoCamera.Main;
         if (cam == null || viewArea.X <= 0 || viewArea.Y <= 0 || Screen.Width <= 0 || Screen.Height <= 0) return;
         cam.OrthographicSize = MathF.Max(viewArea.Y / 2, viewArea.X / 2 * Screen.Height / Screen.Width);
+        if (viewTop != null)
+        {
+            var p = viewTop.LocalPosition;
+            viewTop.LocalPosition = new Vector3(p.X, cam.OrthographicSize - viewArea.Y / 2, p.Z);
+        }
     }
 
     // A phone's screen keeps its size; a desktop window does not. After a resize the pictures are fitted

@@ -21,6 +21,8 @@ public class WordmapScreenTests
         var bg = world.Find(Wordmap.BACKGROUND).LocalScale;
         Assert.Equal(backdrop, bg.X, 3);
         Assert.Equal(backdrop, bg.Y, 3);
+        // The way back stays 64 pixels (at 720p) below the top of the view.
+        Assert.Equal(halfHeight - 0.32f, world.Find("back-arrow").Position.Y, 3);
         var m = world.Map.bgMask!.LocalScale;
         Assert.Equal(mask.X, m.X, 3);
         Assert.Equal(mask.Y, m.Y, 3);
