@@ -6,13 +6,17 @@ namespace LevelMaker;
 
 /// <summary>
 /// A level drawn as text, one character per cell: lines are cells top to bottom, characters are
-/// columns left to right (see <see cref="MapLegend"/> and README.md). A header (`title:`, `start:`)
-/// comes before a line `---`.
+/// columns left to right (see <see cref="MapLegend"/> and README.md). A header (`title:`, `start:`,
+/// `emblem:`) comes before a line `---`.
 /// </summary>
 public sealed class LevelMap
 {
     public string Title { get; private init; } = "";
     public string? Start { get; private init; }
+
+    /// <summary>The emblem the level is meant to be played with (SOLID, ANOMALY or AERO), or null; the
+    /// level file does not hold it: the level solver reads it from the map.</summary>
+    public string? Emblem { get; private init; }
     public IReadOnlyList<string> Rows { get; private init; } = [];
     public int Width => Rows.Max(r => r.Length);
     public int Height => Rows.Count;
@@ -22,6 +26,7 @@ public sealed class LevelMap
         var lines = text.Replace("\r", "").Split('\n');
         var title = "";
         string? start = null;
+        string? emblem = null;
         var rows = new List<string>();
         var inMap = false;
         foreach (var line in lines)
@@ -41,12 +46,14 @@ public sealed class LevelMap
             {
                 case "title": title = value; break;
                 case "start": start = value == "ICE" ? null : value; break;
+                case "emblem": emblem = value is "SOLID" or "ANOMALY" or "AERO" ? value : value is "" or "NONE" ? null
+                    : throw new FormatException("emblem: takes SOLID, ANOMALY, AERO or NONE, not " + value); break;
                 default: throw new FormatException("unknown header key: " + key);
             }
         }
         if (rows.Count == 0) throw new FormatException("no map rows after the line ---");
         var width = rows.Max(r => r.Length);
-        return new LevelMap { Title = title, Start = start, Rows = rows.Select(r => r.PadRight(width, '.')).ToList() };
+        return new LevelMap { Title = title, Start = start, Emblem = emblem, Rows = rows.Select(r => r.PadRight(width, '.')).ToList() };
     }
 
     public char At(int column, int cell) =>
