@@ -13,7 +13,7 @@ namespace Plim.scenes;
 /// </summary>
 public static class LevelFrontEnd
 {
-    public const int PAGES = 6;
+    public const int PAGES = 8;
 
     /// <summary>The page picture is 1760 × 1120 pixels; the arrows stand half over its left and right edges.</summary>
     private static readonly Vector2 PageSize = new(4.4f, 2.8f);

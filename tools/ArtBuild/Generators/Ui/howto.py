@@ -20,8 +20,12 @@ PAGES = [
                     'id': ('Pengubah wujud', 'Api menghangatkan satu tingkat, es mendinginkan satu tingkat. Tiap pengubah hanya bekerja sekali.')}),
     ('boxes', {'en': ('Boxes', 'Only ICE can push wooden boxes. Iron boxes move only with the SOLID emblem.'),
                'id': ('Kotak', 'Hanya ES yang bisa mendorong kotak kayu. Kotak besi hanya bergerak dengan emblem SOLID.')}),
+    ('emblems', {'en': ('Emblems', 'SOLID: ICE moves iron boxes. ANOMALY: FLUID can jump. AERO: GAS jumps once more in the air. Choose one on the world map, or win one at a question mark.'),
+                 'id': ('Emblem', 'SOLID: ES menggeser kotak besi. ANOMALY: CAIR bisa melompat. AERO: GAS melompat sekali lagi di udara. Pilih di peta dunia, atau menangkan di tanda tanya.')}),
     ('goal', {'en': ('Stars and goal', 'Collect up to five stars, keep away from traps and reach the golden flask!'),
               'id': ('Bintang dan tujuan', 'Kumpulkan hingga lima bintang, hindari jebakan, dan capai labu emas!')}),
+    ('health', {'en': ('Health', 'Each trap costs one heart. A heart comes back every 5 seconds, up to 15. With no hearts left, wait a moment.'),
+                'id': ('Nyawa', 'Setiap jebakan mengambil satu hati. Satu hati kembali tiap 5 detik, hingga 15. Jika hati habis, tunggu sebentar.')}),
 ]
 STATE_NAMES = {'en': ('ICE', 'FLUID', 'GAS'), 'id': ('ES', 'CAIR', 'GAS')}
 
@@ -120,6 +124,39 @@ def scene(kind, lang, uid):
         inner += props.arrow(cx + 340, gy - 226, cx + 480, gy - 226, sw=12)
         defs += d
         inner += b
+    elif kind == 'emblems':
+        for i, (st, em, name) in enumerate([('ice', 'solid', 'SOLID'), ('fluid', 'anomaly', 'ANOMALY'), ('gas', 'aero', 'AERO')]):
+            x = WX + 280 + i * 510
+            de, be = props.emblem_icon(em, x, WY + 85, 120, uid + 'e' + em)
+            defs += de
+            inner += be + text(x, WY + 200, name, 44, fill=A[2])
+            bx = x - 70 if st == 'ice' else x
+            d, b = blob(st, bx, gy - 12, 190, uid + st, mood='grin', look=(0.5, -0.3))
+            defs += d
+            inner += b
+            if st == 'ice':
+                inner += props.iron_box(x + 120, gy - 4, 150, uid + 'ib') + props.arrow(x - 10, gy - 185, x + 110, gy - 185, sw=10)
+            elif st == 'fluid':
+                inner += props.arrow(x + 150, gy - 60, x + 150, gy - 230, col='#f08a1c', sw=12)
+            else:
+                inner += path(f'M{x - 120},{gy - 140} Q{x - 40},{gy - 250} {x + 40},{gy - 190} Q{x + 110},{gy - 270} {x + 190},{gy - 210}',
+                              stroke='#ffffff', sw=10, extra=' stroke-dasharray="4 26"')
+    elif kind == 'health':
+        for i in range(5):
+            inner += props.heart(WX + 300 + i * 110, WY + 110, 1.3, fill='#e8505f' if i < 4 else '#d9c7aa')
+        d, b = blob('ice', cx - 330, gy - 12, 190, uid + 'a', mood='sad', look=(0.6, 0))
+        defs += d
+        inner += b + props.spikes(cx - 120, gy - 2, 4) + props.heart(cx - 40, gy - 190, 1.2) + text(cx + 50, gy - 170, '−1', 56, fill='#c0303e')
+        # A clock: a heart comes back every 5 seconds.
+        kx, ky = WX + WW - 330, gy - 200
+        inner += circle(kx, ky, 110, fill='#ffffff', stroke=A[2], sw=10)
+        for j in range(12):
+            import math
+            a = j * math.pi / 6
+            inner += path(f'M{kx + 86 * math.sin(a):.1f},{ky - 86 * math.cos(a):.1f} L{kx + 98 * math.sin(a):.1f},{ky - 98 * math.cos(a):.1f}', stroke=A[2], sw=6)
+        inner += path(f'M{kx},{ky} L{kx},{ky - 70} M{kx},{ky} L{kx + 50},{ky + 20}', stroke='#5a4030', sw=10)
+        inner += props.heart(kx + 160, ky - 90, 1.1) + text(kx + 165, ky + 10, '+1', 56, fill='#2f8f4a')
+        inner += text(kx, ky + 175, '5 s' if lang == 'en' else '5 detik', 48, fill=A[2])
     else:
         for i, (x, y) in enumerate([(WX + 260, gy - 200), (WX + 420, gy - 290), (WX + 580, gy - 200)]):
             dd, bb = star(x, y, 50, on=True, uid=uid + f's{i}')
