@@ -62,9 +62,10 @@ public sealed class Attempt : IDisposable
         Settings.Current = Settings.Load();
         // Recorded sessions run without advertisements, so that they repeat exactly.
         Settings.Current.AdFill = "never";
+        // The level's state belongs to the runtime: the host first, then the hand-over.
+        Host = new HeadlessHost(GameScenes.Create(), FrameTime);
         var scene = LevelHandOver.Begin(level);
         PlimController.emblemType = emblem;
-        Host = new HeadlessHost(GameScenes.Create(), FrameTime);
         Recording = new InputReplay { StartScene = scene, Level = level, Seed = Seed, FrameTime = FrameTime };
         Recording.RecordFrom(Host.Runtime.GetSystem<InputSystem>());
         Host.BeforeFrame += _ =>
