@@ -152,7 +152,7 @@ public sealed class Attempt : IDisposable
         for (var f = 0; f < SettleLimit && Alive; f++)
         {
             var p = Plim;
-            if (p != null && p.State == "question-mark") return;
+            if (p != null && p.State == "question-mark" && !PlimController.navigationActive) return;
             if (p != null && p.grounded && Velocity(p).LengthSquared() < 0.0025f)
             {
                 if (++still >= 3) return;
@@ -204,10 +204,13 @@ public sealed class Attempt : IDisposable
         foreach (var box in Game.woodBox.Concat(Game.ironBox))
         {
             var bp = box.Object.Position;
+            var row = (int)MathF.Round((Game.ORIGIN_Y - bp.Y) / 0.6f);
+            // A box that fell out of the level is gone, wherever it is now.
+            if (row > 40) { sb.Append(" x"); continue; }
             sb.Append(' ').Append(((int)MathF.Round((bp.X - Game.ORIGIN_X) / 0.36f)).ToString(ci))
-              .Append(':').Append(((int)MathF.Round((Game.ORIGIN_Y - bp.Y) / 0.6f)).ToString(ci));
+              .Append(':').Append(row.ToString(ci));
         }
-        if (p.State == "question-mark") sb.Append(" ?");
+        if (p.State == "question-mark" && !PlimController.navigationActive) sb.Append(" ?");
         return sb.ToString();
     }
 
