@@ -57,6 +57,10 @@ public sealed class Attempt : IDisposable
         Level = level;
         Emblem = emblem;
         Storage.DataDirectory = _dir;
+        // A new player who has read how to play: the level opens straight into play.
+        var save = new Plim.Progress.SaveData();
+        save.getData().firstrun = false;
+        save.Save();
         DebugLog.Configure(null, toStderr: false);
         Device.Default.Random = new RandomSource(Seed);
         Settings.Current = Settings.Load();
