@@ -147,21 +147,32 @@ public sealed class InputView
     public float GetAxis(string axis)
     {
         var (negative, positive) = Bindings.Axis(axis);
-        var keys = Strongest<KeyNode>(positive) - Strongest<KeyNode>(negative);
-        var pad = Strongest<PadButtonNode>(positive) - Strongest<PadButtonNode>(negative);
-        var stick = Strongest<StickNode>(positive) - Strongest<StickNode>(negative);
+        var up = Strongest(positive);
+        var down = Strongest(negative);
+        var keys = up.Keys - down.Keys;
+        var pad = up.Pad - down.Pad;
+        var stick = up.Stick - down.Stick;
         var v = keys;
         if (MathF.Abs(pad) > MathF.Abs(v)) v = pad;
         if (MathF.Abs(stick) > MathF.Abs(v)) v = stick;
         return Math.Clamp(v, -1f, 1f);
     }
 
-    private float Strongest<T>(InputAction action) where T : InputNode
+    // The strongest press of each kind of node, in one pass over the action's nodes (behaviours ask for
+    // the axis every physics step).
+    private (float Keys, float Pad, float Stick) Strongest(InputAction action)
     {
-        float best = 0;
+        float keys = 0, pad = 0, stick = 0;
         foreach (var n in action.Nodes)
-            if (n is T) best = MathF.Max(best, n.Value(this, false));
-        return best;
+        {
+            switch (n)
+            {
+                case KeyNode: keys = MathF.Max(keys, n.Value(this, false)); break;
+                case PadButtonNode: pad = MathF.Max(pad, n.Value(this, false)); break;
+                case StickNode: stick = MathF.Max(stick, n.Value(this, false)); break;
+            }
+        }
+        return (keys, pad, stick);
     }
 
     private static float DeadZone(float v)
