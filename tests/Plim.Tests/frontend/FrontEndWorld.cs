@@ -19,6 +19,7 @@ public sealed class FrontEndWorld : IDisposable
 {
     private readonly TempDataDirectory _data = new();
     private readonly IDisposable _device;
+    private readonly (int W, int H) _screen = (Screen.Width, Screen.Height);
 
     public FrontEndWorld(SystemLanguage language = SystemLanguage.English, int width = 1280, int height = 720)
     {
@@ -89,6 +90,7 @@ public sealed class FrontEndWorld : IDisposable
     public void Dispose()
     {
         _device.Dispose();
+        Screen.SetSize(_screen.W, _screen.H);
         PlimController.ResetClassValues();
         _data.Dispose();
     }
