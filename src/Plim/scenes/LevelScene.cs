@@ -33,7 +33,7 @@ public static class LevelScene
     public static readonly Vector3 TemplateArea = new(-40, 40, 0);
 
 
-    private static readonly Color Ink = new(0x2b, 0x3a, 0x55);
+    private static readonly Color ItemInk = new(0x3a, 0x2a, 0x1c);
     private static readonly Color PanelColor = new(0xff, 0xf8, 0xec);
 
     /// <param name="dev">With the development aids: the button that writes the level back to its file.</param>
@@ -243,20 +243,18 @@ public static class LevelScene
         var canvasObj = scene.CreateObject("broken-level");
         canvasObj.AddComponent<UiCanvas>();
 
-        var panel = scene.CreateObject("panel", canvasObj);
-        var rect = panel.AddComponent<LayoutRect>();
-        rect.Size = new Vector2(760, 300);
-        panel.AddComponent<UiImage>().Color = PanelColor;
-
-        var text = UiBuild.Text(panel, "notice", BrokenLevelNotice.NOTICE_EN, 34, Ink, new Vector2(0, 50), new Vector2(700, 130));
+        // The level panels' info box and "World Map" item, at the size the level's panels show them.
+        var panel = UiBuild.Element(canvasObj, "panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 430));
+        panel.AddComponent<UiImage>().Sprite = SceneArt.Picture("info_box", new Vector2(3.1f, 2.15f), PanelColor);
+        // The picture's round socket is centred 70 px below its top.
+        UiBuild.Text(panel, "mark", "!", 64, ItemInk, new Vector2(0, 145), new Vector2(90, 90));
+        var text = UiBuild.Text(panel, "notice", BrokenLevelNotice.NOTICE_EN, 28, ItemInk, new Vector2(0, 0), new Vector2(540, 130));
         Texts.Set(text, BrokenLevelNotice.NOTICE_ID, BrokenLevelNotice.NOTICE_EN);
 
-        var button = scene.CreateObject("back", panel);
-        var br = button.AddComponent<LayoutRect>();
-        br.Size = new Vector2(380, 90);
-        br.AnchoredPosition = new Vector2(0, -85);
-        button.AddComponent<UiImage>().Color = new Color(0x4a, 0xa8, 0xff);
-        var label = UiBuild.Text(button, "label", BrokenLevelNotice.BACK_EN, 30, Color.White, Vector2.Zero, new Vector2(360, 80));
+        var button = UiBuild.Element(panel, "back", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -140), new Vector2(380, 75));
+        button.AddComponent<UiImage>().Sprite = SceneArt.Picture("wordmap-menu-item", new Vector2(1.9f, 0.375f), new Color(0xff, 0x9a, 0x3c));
+        // The label sits right of the item's icon, as on the pause menu.
+        var label = UiBuild.Text(button, "label", BrokenLevelNotice.BACK_EN, 26, ItemInk, new Vector2(27, 0), new Vector2(285, 70));
         Texts.Set(label, BrokenLevelNotice.BACK_ID, BrokenLevelNotice.BACK_EN);
         var back = button.AddComponent<UiButton>();
         back.OnPress = BrokenLevelNotice.BackToMap;
