@@ -31,6 +31,12 @@ public static class Layers
         public const string Hud = "hud";
         public const string Panels = "panels";
 
+        // The world map's and the menus' own layers.
+        public const string Map = "map";
+        public const string Mask = "mask";
+        public const string Overlay = "overlay";
+        public const string Loading = "loading";
+
         /// <summary>A level scene's sorting layers, back to front.</summary>
         public static readonly string[] Level = [Background, SortingLayers.Default, Items, Player, Front, Hud, Panels];
     }

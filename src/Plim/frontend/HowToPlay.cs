@@ -21,7 +21,7 @@ public sealed class HowToPlay : Behaviour
     public const string MASK = "mask-bg-main";
     public const string LEFT_ARROW = "arrow-outline-left";
     public const string RIGHT_ARROW = "arrow-outline-right";
-    public const string NAVIGATION_LAYER = "navigation";
+    public const string NAVIGATION_LAYER = Layers.Physics.Navigation;
 
     public List<Sprite> en = new();
     public List<Sprite> id = new();

@@ -27,14 +27,14 @@ public static class LevelFrontEnd
     private static void HowToPlayOverlay(Scene scene, LevelRig.Parts rig)
     {
         var mask = SceneArt.Draw(scene, HowToPlay.MASK, SceneArt.Picture("mask-bg-main", new Vector2(6.4f, 3.6f), new Color(0x1d, 0x22, 0x3a, 200)),
-            rig.Camera, Vector2.Zero, "panels", 60).Object;
+            rig.Camera, Vector2.Zero, Layers.Sorting.Panels, 60).Object;
         mask.LocalPosition = new Vector3(0, 0, 10);
         mask.AddComponent<ViewFit>().mode = ViewFitMode.Stretch;
 
         var en = Pages("en");
         var id = Pages("id");
         var first = Device.Language == SystemLanguage.Indonesian ? id[0] : en[0];
-        var page = SceneArt.Draw(scene, "how-to-play", first, rig.Camera, Vector2.Zero, "panels", 61).Object;
+        var page = SceneArt.Draw(scene, "how-to-play", first, rig.Camera, Vector2.Zero, Layers.Sorting.Panels, 61).Object;
         page.LocalPosition = new Vector3(0, 0, 10);
         var fit = page.AddComponent<ViewFit>();
         fit.mode = ViewFitMode.Contain;
@@ -48,7 +48,7 @@ public static class LevelFrontEnd
         overlay.rightArrow = Arrow(scene, page, HowToPlay.RIGHT_ARROW, PageSize.X / 2);
         // The arrow that Enter presses wears the focus ring.
         SceneArt.Draw(scene, "focus-ring", SceneArt.Picture("focus_ring_round", new Vector2(0.64f, 0.64f), new Color(255, 200, 80, 160)),
-            overlay.rightArrow, Vector2.Zero, "panels", 63);
+            overlay.rightArrow, Vector2.Zero, Layers.Sorting.Panels, 63);
         overlay.navLeft = rig.CameraController.buttonLeftRight;
         overlay.navRight = rig.Controller.buttonJump;
     }
@@ -64,7 +64,7 @@ public static class LevelFrontEnd
     private static SceneObject Arrow(Scene scene, SceneObject page, string name, float x)
     {
         var arrow = SceneArt.Draw(scene, name, SceneArt.Picture(name, new Vector2(0.6f, 0.6f), new Color(0x49, 0xa9, 0xee)), page,
-            new Vector2(x, 0), "panels", 62).Object;
+            new Vector2(x, 0), Layers.Sorting.Panels, 62).Object;
         arrow.Layer = HowToPlay.NAVIGATION_LAYER;
         arrow.AddComponent(new CircleShape { Radius = 0.3f, IsTrigger = true });
         return arrow;

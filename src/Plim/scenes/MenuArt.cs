@@ -19,10 +19,10 @@ public static class MenuArt
     public const float CameraHalfHeight = 1.8f;
 
     // Sorting layers, back to front.
-    public const string Back = "background";
-    public const string Items = "items";
-    public const string Panels = "panels";
-    public const string Loading = "loading";
+    public const string Back = Layers.Sorting.Background;
+    public const string Items = Layers.Sorting.Items;
+    public const string Panels = Layers.Sorting.Panels;
+    public const string Loading = Layers.Sorting.Loading;
 
     public static readonly Color Ink = new(0x3a, 0x2a, 0x1c);
     public static readonly Color PanelInk = new(0x5a, 0x3b, 0x1e);

@@ -42,11 +42,11 @@ public static class WorldMapScene
     private static readonly Color Panel = new(0xff, 0xf8, 0xec);
     private static readonly Color Accent = new(0x58, 0xc2, 0x5a);
 
-    private const string BackgroundLayer = "background";
-    private const string MapLayer = "map";
-    private const string MaskLayer = "mask";
-    private const string OverlayLayer = "overlay";
-    private const string LoadingLayer = "loading";
+    private const string BackgroundLayer = Layers.Sorting.Background;
+    private const string MapLayer = Layers.Sorting.Map;
+    private const string MaskLayer = Layers.Sorting.Mask;
+    private const string OverlayLayer = Layers.Sorting.Overlay;
+    private const string LoadingLayer = Layers.Sorting.Loading;
 
     public static void Build(Scene scene)
     {
