@@ -39,6 +39,8 @@ public static class EnsiklopediaScene
         var cam = camObj.AddComponent<OrthoCamera>();
         cam.OrthographicSize = EnsiklopediaLayout.DESIGN.Y / 2;
         cam.BackgroundColor = new Color(0x2a, 0x1a, 0x4a);
+        // The menus' music, for a game that starts here (a second copy removes itself).
+        MenuArt.MusicObject(scene);
         var layout = camObj.AddComponent<EnsiklopediaLayout>();
         layout.camera = cam;
 

@@ -56,6 +56,8 @@ public static class WorldMapScene
         var cam = camObj.AddComponent<OrthoCamera>();
         cam.OrthographicSize = PageSize.Y / 2;
         cam.BackgroundColor = new Color(0x24, 0x32, 0x4a);
+        // The menus' music, for a game that starts here (a second copy removes itself).
+        MenuArt.MusicObject(scene);
 
         SceneArt.Draw(scene, Wordmap.BACKGROUND, SceneArt.Picture(Wordmap.BACKGROUND, PageSize, new Color(0xbf, 0xe8, 0xff)),
             null, Vector2.Zero, BackgroundLayer, 0);

@@ -57,6 +57,19 @@ public class MusicAndSoundTests
         Assert.Same(music, Music.Instance);
     }
 
+    [Theory]
+    [InlineData("WorldMap")]
+    [InlineData("Ensiklopedia")]
+    [InlineData("Options")]
+    public void A_game_that_starts_on_another_menu_screen_has_the_music_too(string scene)
+    {
+        using var world = new FrontEndWorld();
+        world.Start(scene);
+        world.Host.Step();
+        Assert.True(Music.Instance!.IsPlaying());
+        Assert.Single(MusicObjects(world));
+    }
+
     [Fact]
     public void With_the_music_off_in_the_save_the_menus_stay_silent()
     {
