@@ -371,6 +371,9 @@ public partial class Game : Behaviour
                 break;
             case TileKind.Goal:
                 box.IsTrigger = true;
+                // The template's capsule is wider than the cell the goal's picture fills: touching it
+                // would win a column before the flask. The goal is touched by its box alone.
+                capsule.Enabled = false;
                 break;
         }
 
