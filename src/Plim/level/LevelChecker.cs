@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 
 namespace Plim.Level;
@@ -58,7 +59,7 @@ public static class LevelChecker
             }));
         }
 
-        var columns = ImmutableArray.CreateBuilder<ImmutableArray<TileType>>(file.Columns.Length);
+        var columns = new ImmutableArray<TileType>[file.Columns.Length];
         for (var i = 0; i < file.Columns.Length; i++)
         {
             var column = file.Columns[i];
@@ -67,8 +68,8 @@ public static class LevelChecker
                 fault = new LevelFault(file.Source, "tilerow", column.Line, $"is column {i + 1}, but a level holds at most {MaxColumns}");
                 return false;
             }
-            var cells = ImmutableArray.CreateBuilder<TileType>(column.Cells.Length);
-            for (var j = 0; j < column.Cells.Length; j++)
+            var cells = new TileType[column.Cells.Length];
+            for (var j = 0; j < cells.Length; j++)
             {
                 var cell = column.Cells[j];
                 string? problem = null;
@@ -82,9 +83,10 @@ public static class LevelChecker
                     fault = new LevelFault(file.Source, cell.Element, cell.Line, $"(column {i + 1}, cell {j + 1}) {problem}");
                     return false;
                 }
-                cells.Add(tile!);
+                cells[j] = tile!;
             }
-            columns.Add(cells.MoveToImmutable());
+            // The arrays are the plan's own from here on; nothing writes them again.
+            columns[i] = ImmutableCollectionsMarshal.AsImmutableArray(cells);
         }
 
         StartPlan? start = null;
@@ -97,7 +99,7 @@ public static class LevelChecker
         // The builder places the player only when the file names exactly one.
         if (file.Players.Length != 1) start = null;
 
-        plan = new LevelPlan(columns.MoveToImmutable(), stars.MoveToImmutable(), awards.MoveToImmutable(), start);
+        plan = new LevelPlan(ImmutableCollectionsMarshal.AsImmutableArray(columns), stars.MoveToImmutable(), awards.MoveToImmutable(), start);
         fault = null;
         return true;
     }

@@ -3,7 +3,7 @@ using System.Collections.Immutable;
 namespace Plim.Level;
 
 /// <summary>One cell of a column: its text as written and where it stands in the file.</summary>
-public sealed record LevelCell(string Text, string Element, int Line);
+public readonly record struct LevelCell(string Text, string Element, int Line);
 
 /// <summary>A "tilerow" element, which is a column of the level, with its cells top to bottom.</summary>
 public sealed record LevelColumn(int Line, ImmutableArray<LevelCell> Cells);

@@ -95,6 +95,7 @@ public static class LevelReader
         // Depth-first in document order, without recursion so depth is only a number to check.
         var pending = new Stack<(XElement Element, int Depth)>();
         var children = new List<XElement>();
+        var cells = new List<LevelCell>();
         pending.Push((document.Root!, 1));
         while (pending.Count > 0)
         {
@@ -106,7 +107,7 @@ public static class LevelReader
             switch (element.Name.LocalName)
             {
                 case "tilerow":
-                    columns.Add(ReadColumn(element));
+                    columns.Add(ReadColumn(element, cells));
                     break;
                 case "star":
                     stars.Add(ReadMark(element));
@@ -129,12 +130,13 @@ public static class LevelReader
         return new LevelRead(document, file, null);
     }
 
-    private static LevelColumn ReadColumn(XElement column)
+    // The cells go through one scratch list, so each column's array is made once at its final size.
+    private static LevelColumn ReadColumn(XElement column, List<LevelCell> scratch)
     {
-        var cells = ImmutableArray.CreateBuilder<LevelCell>();
+        scratch.Clear();
         foreach (var cell in column.Elements())
-            cells.Add(new LevelCell(cell.Value, cell.Name.LocalName, LineOf(cell)));
-        return new LevelColumn(LineOf(column), cells.ToImmutable());
+            scratch.Add(new LevelCell(cell.Value, cell.Name.LocalName, LineOf(cell)));
+        return new LevelColumn(LineOf(column), [.. scratch]);
     }
 
     private static LevelMark ReadMark(XElement element) => new(element.Name.LocalName, LineOf(element),
