@@ -66,6 +66,8 @@ public sealed class HowToPlay : Behaviour
         {
             active = false;
             mainBg?.SetActive(false);
+            // Gone before it starts: a closed overlay never picks its pages.
+            Enabled = false;
             SceneObject.Destroy(Object);
         }
     }

@@ -50,6 +50,9 @@ public class HowToPlayTests
         Assert.True(Shown(world, "buttonLeftRight"));
         Assert.True(PlimController.navigationActive);
         Assert.False(world.Saved().firstrun);
+        Assert.Contains("True", DebugLog.Lines);
+        Assert.Contains("This system is in English. ", DebugLog.Lines);
+        Assert.Equal(LevelFrontEnd.PAGES, DebugLog.Lines.Count(l => l == HowToPlay.RIGHT_ARROW));
     }
 
     [Fact]
@@ -79,6 +82,8 @@ public class HowToPlayTests
         Assert.False(Shown(world, HowToPlay.MASK));
         Assert.True(Shown(world, "buttonJump"));
         Assert.False(world.Runtime.GetSystem<InputSystem>().IsBlocked);
+        Assert.Contains("False", DebugLog.Lines);
+        Assert.DoesNotContain("This system is in English. ", DebugLog.Lines);
     }
 
     [Theory]
