@@ -45,7 +45,7 @@ public static class Program
         if (options.Record != null
             && RecordTarget.Refusal(options.Record, Progress.SaveData.SavePath, LogPath(options.Log)) is { } refusal)
         {
-            stderr.WriteLine($"Plim: the input cannot be recorded to {options.Record}: {refusal}.");
+            stderr.WriteLine($"Plim: the input cannot be recorded to {options.Record}: {refusal.TrimEnd('.')}.");
             return 1;
         }
 
