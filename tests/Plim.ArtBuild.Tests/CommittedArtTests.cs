@@ -25,7 +25,7 @@ public class CommittedArtTests(ITestOutputHelper output)
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Repo.Root, manifest)));
             var pages = doc.RootElement.GetProperty("pages").EnumerateArray()
-                .Select(p => Png.ReadSize(File.ReadAllBytes(Path.Combine(Repo.Root, "resources/img", p.GetString()!))))
+                .Select(p => BlockPage.PageSize(p.GetString()!, File.ReadAllBytes(Path.Combine(Repo.Root, "resources/img", p.GetString()!))))
                 .ToList();
             var rects = new List<(string Name, int Page, int X, int Y, int W, int H)>();
             foreach (var s in doc.RootElement.GetProperty("sprites").EnumerateArray())

@@ -68,7 +68,8 @@ public class PipelineTests
         var json = File.ReadAllText(Path.Combine(root, "resources/img/g.json"));
         Assert.Contains("\"name\":\"blue\"", json);
         Assert.Contains("\"pivotX\":0.25,\"pivotY\":0,\"ppu\":200", json);
-        using var page = SKBitmap.Decode(Path.Combine(root, "resources/img/g_0.png"));
+        Assert.True(File.Exists(Path.Combine(root, GroupBuilder.ShippedPage("g", 0))));
+        using var page = SKBitmap.Decode(Path.Combine(root, GroupBuilder.PagePicture("g", 0)));
         using var doc = System.Text.Json.JsonDocument.Parse(json);
         foreach (var s in doc.RootElement.GetProperty("sprites").EnumerateArray())
         {
@@ -128,7 +129,7 @@ public class PipelineTests
         var lenient = project.Check(strict: false);
         Assert.True(lenient.Ok);
         Assert.Equal(["g"], lenient.Pending);
-        Assert.Contains("resources/img/g_0.png", project.Check(strict: true).Differs);
+        Assert.Contains(GroupBuilder.ShippedPage("g", 0), project.Check(strict: true).Differs);
 
         // A hand-edited output fails both; a stray file in resources/img is reported.
         File.AppendAllText(Path.Combine(root, "resources/img/g.json"), " ");

@@ -16,7 +16,7 @@ public sealed class ArtProject(string root, bool sounds = true)
     public const string SoundGroup = "snd";
 
     // Bump when a change to the tool alters its output for unchanged sources.
-    private const string ToolVersion = "artbuild-1";
+    private const string ToolVersion = "artbuild-2";
 
     public string Root { get; } = root;
 
@@ -192,6 +192,8 @@ public sealed class ArtProject(string root, bool sounds = true)
     /// <summary>Committed files the tool owns: pictures, manifests, sounds, chapter pictures.</summary>
     public IEnumerable<string> OwnedFiles() =>
         ExistingFiles("resources/img", ".png")
+            .Concat(ExistingFiles("resources/img", BlockPage.Extension))
+            .Concat(ExistingFiles(Groups.PagesDir, ".png"))
             .Concat(ExistingFiles("resources/img", ".json"))
             .Concat(ExistingFiles("resources/snd", ".wav"))
             .Concat(ExistingFiles(Groups.ChaptersOutput, ".png"));

@@ -1,32 +1,50 @@
+using BCnEncoder.Decoder;
+using BCnEncoder.Shared;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Plim.Engine.Resources;
 using StbImageSharp;
 
 namespace Plim.Engine.Drawing;
 
 /// <summary>
-/// One texture: an atlas page (a PNG among the resources) or a small picture made in code (the stand-in
-/// pictures). Headless runs know only its size; on the desktop the GPU texture is made once, on first draw.
-/// Sprites that share a page are drawn in one batch.
+/// One texture: an atlas page (a block-compressed page of the art build, or a PNG among the resources) or
+/// a small picture made in code (the stand-in pictures). Headless runs know only its size; on the desktop
+/// the GPU texture is made once, on first draw. Sprites that share a page are drawn in one batch.
 /// </summary>
 public sealed class TexturePage
 {
     private static int _nextId;
+    // Pages decoding at once: enough to use the cores while a scene builds, few enough that the pixels
+    // waiting for the GPU stay a handful of pages.
+    private static readonly SemaphoreSlim Decoders = new(Math.Clamp(Environment.ProcessorCount - 1, 1, 4));
     private readonly Func<Color[]>? _generate;
     private readonly byte[]? _dxt1;
     private readonly object _gate = new();
     private Texture2D? _texture;
+    private Task<byte[]>? _decoding;
 
-    private TexturePage(string name, int width, int height, string? file, Func<Color[]>? generate, byte[]? dxt1 = null)
+    private readonly int _blockFormat; // 1 (BC1) or 3 (BC3) for a block-compressed page file, else 0
+
+    private TexturePage(string name, int width, int height, string? file, bool premultiplied, Func<Color[]>? generate, byte[]? dxt1 = null,
+        int blockFormat = 0)
     {
+        _blockFormat = blockFormat;
         Id = Interlocked.Increment(ref _nextId);
         Name = name;
         Width = width;
         Height = height;
         File = file;
+        Premultiplied = premultiplied;
         _generate = generate;
         _dxt1 = dxt1;
     }
+
+    /// <summary>
+    /// True where pictures are drawn (the desktop): a page starts decoding on a worker as soon as a sprite
+    /// names it, so a scene's pictures decode in parallel while the scene builds, not in its first draw.
+    /// </summary>
+    public static bool DecodeAhead { get; set; }
 
     /// <summary>Process-unique id; the renderer batches by it.</summary>
     public int Id { get; }
@@ -34,14 +52,34 @@ public sealed class TexturePage
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>The PNG it comes from, or null for a picture made in code.</summary>
+    /// <summary>The file it comes from (a block-compressed page or a PNG), or null for a picture made in code.</summary>
     public string? File { get; }
 
-    public static TexturePage FromFile(string name, string file, int width, int height) => new(name, width, height, file, null);
+    /// <summary>Whether the file's pixels are stored premultiplied by their alpha (the art build's pages are).</summary>
+    public bool Premultiplied { get; }
+
+    public static TexturePage FromFile(string name, string file, int width, int height, bool premultiplied = false)
+    {
+        var page = new TexturePage(name, width, height, file, premultiplied, null);
+        if (DecodeAhead) page.BeginDecode();
+        return page;
+    }
+
+    /// <summary>A block-compressed page of the art build (see <see cref="BlockPageFile"/>): its blocks go to the GPU as they are.</summary>
+    public static TexturePage FromBlockFile(string name, string file, int width, int height, int format)
+    {
+        if (format is not (1 or 3)) throw new ArgumentOutOfRangeException(nameof(format), format, "Block pages are BC1 (1) or BC3 (3).");
+        var page = new TexturePage(name, width, height, file, true, null, null, format);
+        if (DecodeAhead) page.BeginDecode();
+        return page;
+    }
+
+    /// <summary>The GPU format a block-compressed page file asks for, or null for pixels.</summary>
+    public SurfaceFormat? BlockFormat => _blockFormat switch { 1 => SurfaceFormat.Dxt1, 3 => SurfaceFormat.Dxt5, _ => null };
 
     /// <summary>A page whose straight-alpha pixels (row by row from the top) are made on first GPU use.</summary>
     public static TexturePage FromPixels(string name, int width, int height, Func<Color[]> pixels) =>
-        new(name, width, height, null, pixels);
+        new(name, width, height, null, false, pixels);
 
     /// <summary>
     /// A page held block-compressed (DXT1, no mipmaps) on the GPU where the device takes that format, and
@@ -53,7 +91,7 @@ public sealed class TexturePage
         var expected = ((width + 3) / 4) * ((height + 3) / 4) * 8;
         if (blocks.Length != expected)
             throw new ArgumentException($"Page '{name}': {blocks.Length} bytes of DXT1 blocks for {width}x{height}, expected {expected}.", nameof(blocks));
-        return new TexturePage(name, width, height, null, pixels, blocks);
+        return new TexturePage(name, width, height, null, false, pixels, blocks);
     }
 
     /// <summary>True for a page made from DXT1 blocks (see <see cref="FromDxt1"/>).</summary>
@@ -75,6 +113,22 @@ public sealed class TexturePage
     /// <summary>True once the GPU texture exists.</summary>
     public bool IsLoaded => _texture != null;
 
+    /// <summary>Starts decoding the file on a worker, unless it has started or the texture exists.</summary>
+    public void BeginDecode()
+    {
+        if (File == null) return;
+        lock (_gate)
+        {
+            if (_decoding != null || _texture != null) return;
+            _decoding = Task.Run(async () =>
+            {
+                await Decoders.WaitAsync().ConfigureAwait(false);
+                try { return DecodeFile(); }
+                finally { Decoders.Release(); }
+            });
+        }
+    }
+
     /// <summary>The GPU texture (premultiplied alpha), made once per page.</summary>
     public Texture2D GetTexture(GraphicsDevice device)
     {
@@ -82,25 +136,46 @@ public sealed class TexturePage
         lock (_gate)
         {
             if (_texture is { IsDisposed: false } t2 && t2.GraphicsDevice == device) return t2;
-            var tex = _dxt1 != null ? TryDxt1(device, _dxt1) : null;
-            if (tex == null)
+            var tex = _dxt1 != null ? TryBlocks(device, _dxt1, SurfaceFormat.Dxt1) : null;
+            if (tex == null && _blockFormat != 0)
             {
-                var pixels = Decode();
+                var decoding = _decoding;
+                _decoding = null;
+                var blocks = decoding != null ? decoding.GetAwaiter().GetResult() : BlockPageFile.ReadBlocks(File!, out _);
+                tex = TryBlocks(device, blocks, BlockFormat!.Value);
+                if (tex == null)
+                {
+                    // No compressed textures on this device: the blocks are unpacked here instead.
+                    Platform.DebugLog.Log($"Page '{Name}': the graphics device takes no {BlockFormat} textures; unpacking its blocks.");
+                    tex = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
+                    tex.SetData(Unpack(blocks));
+                }
+            }
+            else if (tex == null && File != null)
+            {
+                var decoding = _decoding;
+                _decoding = null;
                 tex = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
-                tex.SetData(pixels);
+                // The decoded bytes are the texture's own layout (RGBA, top row first): handed over as they are.
+                tex.SetData(decoding != null ? decoding.GetAwaiter().GetResult() : DecodeFile());
+            }
+            else if (tex == null)
+            {
+                tex = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
+                tex.SetData(Generate());
             }
             _texture = tex;
             return tex;
         }
     }
 
-    // Null where the device has no DXT1 support; the caller then uploads the pixels instead.
-    private Texture2D? TryDxt1(GraphicsDevice device, byte[] blocks)
+    // Null where the device has no support for the format; the caller then uploads pixels instead.
+    private Texture2D? TryBlocks(GraphicsDevice device, byte[] blocks, SurfaceFormat format)
     {
         Texture2D? tex = null;
         try
         {
-            tex = new Texture2D(device, Width, Height, false, SurfaceFormat.Dxt1);
+            tex = new Texture2D(device, Width, Height, false, format);
             tex.SetData(blocks);
             return tex;
         }
@@ -111,28 +186,52 @@ public sealed class TexturePage
         }
     }
 
-    private Color[] Decode()
+    private byte[] Unpack(byte[] blocks)
     {
-        Color[] pixels;
-        if (File != null)
+        var pixels = new BcDecoder().DecodeRaw(blocks, Width, Height, _blockFormat == 1 ? CompressionFormat.Bc1 : CompressionFormat.Bc3);
+        var rgba = new byte[pixels.Length * 4];
+        for (var i = 0; i < pixels.Length; i++)
         {
-            using var stream = System.IO.File.OpenRead(File);
-            var img = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-            if (img.Width != Width || img.Height != Height)
-                throw new InvalidDataException($"'{File}' is {img.Width}x{img.Height}, expected {Width}x{Height}.");
-            pixels = new Color[Width * Height];
-            var d = img.Data;
-            for (var i = 0; i < pixels.Length; i++)
-                pixels[i] = new Color(d[i * 4], d[i * 4 + 1], d[i * 4 + 2], d[i * 4 + 3]);
+            rgba[i * 4] = pixels[i].r;
+            rgba[i * 4 + 1] = pixels[i].g;
+            rgba[i * 4 + 2] = pixels[i].b;
+            rgba[i * 4 + 3] = pixels[i].a;
         }
-        else
-        {
-            pixels = _generate!();
-            if (pixels.Length != Width * Height) throw new InvalidOperationException($"Page '{Name}' made {pixels.Length} pixels for {Width}x{Height}.");
-        }
-        // Pictures are stored with straight alpha; the sprite batch blends premultiplied.
+        return rgba;
+    }
+
+    private byte[] DecodeFile()
+    {
+        if (_blockFormat != 0) return BlockPageFile.ReadBlocks(File!, out _);
+        using var stream = System.IO.File.OpenRead(File!);
+        var img = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+        if (img.Width != Width || img.Height != Height)
+            throw new InvalidDataException($"'{File}' is {img.Width}x{img.Height}, expected {Width}x{Height}.");
+        var d = img.Data;
+        if (!Premultiplied) PremultiplyInPlace(d);
+        return d;
+    }
+
+    private Color[] Generate()
+    {
+        var pixels = _generate!();
+        if (pixels.Length != Width * Height) throw new InvalidOperationException($"Page '{Name}' made {pixels.Length} pixels for {Width}x{Height}.");
+        // Pictures are made with straight alpha; the sprite batch blends premultiplied.
         for (var i = 0; i < pixels.Length; i++) pixels[i] = SceneRenderer.Premultiply(pixels[i]);
         return pixels;
+    }
+
+    /// <summary>Straight-alpha RGBA bytes premultiplied in place, with the renderer's colour routine.</summary>
+    private static void PremultiplyInPlace(byte[] rgba)
+    {
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            if (rgba[i + 3] == 255) continue;
+            var c = SceneRenderer.Premultiply(new Color(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]));
+            rgba[i] = c.R;
+            rgba[i + 1] = c.G;
+            rgba[i + 2] = c.B;
+        }
     }
 
     public override string ToString() => $"{Name} ({Width}x{Height})";

@@ -43,6 +43,8 @@ public sealed class DesktopHost
         _options = options;
         // A window shows frames at the display's rate, which rarely matches the fixed steps.
         runtime.GetSystem<Physics.PhysicsSystem>().Interpolate = true;
+        // Pictures are drawn here: a scene's pages decode on workers while it builds.
+        Drawing.TexturePage.DecodeAhead = true;
     }
 
     /// <summary>

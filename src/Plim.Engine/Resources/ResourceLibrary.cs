@@ -138,8 +138,17 @@ public sealed class ResourceLibrary
         if (_pages.TryGetValue(file, out var page)) return page;
         if (!File.Exists(file))
             throw new ResourceNotFoundException("img/" + e.Name, $"its atlas page {file} (group '{e.Group}') is missing.");
-        var (w, h) = PngHeader.ReadSize(file);
-        page = TexturePage.FromFile(Path.GetFileNameWithoutExtension(file), file, w, h);
+        var name = Path.GetFileNameWithoutExtension(file);
+        if (file.EndsWith(BlockPageFile.Extension, StringComparison.Ordinal))
+        {
+            var (format, bw, bh) = BlockPageFile.ReadHeader(file);
+            page = TexturePage.FromBlockFile(name, file, bw, bh, format);
+        }
+        else
+        {
+            var (w, h) = PngHeader.ReadSize(file);
+            page = TexturePage.FromFile(name, file, w, h, e.Premultiplied);
+        }
         _pages[file] = page;
         return page;
     }
@@ -160,7 +169,7 @@ public sealed class ResourceLibrary
                 var name = Path.GetFileNameWithoutExtension(png);
                 if (index.ContainsKey(name) || atlasPages.Contains(Path.GetFileName(png))) continue;
                 var (w, h) = PngHeader.ReadSize(png);
-                index[name] = new SpriteEntry(name, "", Path.GetFileName(png), 0, 0, w, h, 0.5f, 0.5f, 400);
+                index[name] = new SpriteEntry(name, "", Path.GetFileName(png), 0, 0, w, h, 0.5f, 0.5f, 400, false);
             }
         }
         _spriteIndex = index;
@@ -175,6 +184,8 @@ public sealed class ResourceLibrary
             var root = doc.RootElement;
             var group = root.TryGetProperty("group", out var g) ? g.GetString() ?? "" : Path.GetFileNameWithoutExtension(file);
             var pages = root.GetProperty("pages").EnumerateArray().Select(p => p.GetString() ?? "").ToArray();
+            // The art build stores its pages premultiplied; pictures from elsewhere have straight alpha.
+            var premultiplied = root.TryGetProperty("premultiplied", out var pm) && pm.ValueKind == JsonValueKind.True;
             foreach (var s in root.GetProperty("sprites").EnumerateArray())
             {
                 var name = s.GetProperty("name").GetString() ?? throw new InvalidDataException("a sprite without a name");
@@ -182,7 +193,7 @@ public sealed class ResourceLibrary
                 if (page < 0 || page >= pages.Length) throw new InvalidDataException($"sprite '{name}' names page {page} of {pages.Length}");
                 var entry = new SpriteEntry(name, group, pages[page],
                     s.GetProperty("x").GetInt32(), s.GetProperty("y").GetInt32(), s.GetProperty("w").GetInt32(), s.GetProperty("h").GetInt32(),
-                    Num(s, "pivotX", 0.5f), Num(s, "pivotY", 0.5f), Num(s, "ppu", 400f));
+                    Num(s, "pivotX", 0.5f), Num(s, "pivotY", 0.5f), Num(s, "ppu", 400f), premultiplied);
                 if (!index.TryAdd(name, entry))
                     DebugLog.Log($"Sprite '{name}' of group '{group}' is also in group '{index[name].Group}'; keeping the first.");
             }
@@ -196,7 +207,8 @@ public sealed class ResourceLibrary
     private static float Num(JsonElement e, string name, float fallback) =>
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
 
-    private sealed record SpriteEntry(string Name, string Group, string PageFile, int X, int Y, int W, int H, float PivotX, float PivotY, float Ppu);
+    private sealed record SpriteEntry(string Name, string Group, string PageFile, int X, int Y, int W, int H, float PivotX, float PivotY, float Ppu,
+        bool Premultiplied);
 
     // ---------------------------------------------------------------- fonts
 

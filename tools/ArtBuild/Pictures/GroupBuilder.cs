@@ -41,15 +41,12 @@ public static class GroupBuilder
 
     private static void BuildPages(Group group, Rendered[] rendered, SortedDictionary<string, byte[]> files)
     {
-        var pngs = new byte[rendered.Length][];
-        Parallel.For(0, rendered.Length, i => pngs[i] = Png.Encode(rendered[i].Image));
+        // Backgrounds are wide smooth gradients, which block compression bands: they ship as pixels.
+        AddPages(group, rendered.Select(r => r.Image).ToArray(), files, compress: false);
         var sprites = new List<SpriteEntry>();
         for (int i = 0; i < rendered.Length; i++)
-        {
-            files[$"resources/img/{group.Name}_{i}.png"] = pngs[i];
             sprites.Add(new SpriteEntry(rendered[i].Source, i, 0, 0));
-        }
-        files[$"resources/img/{group.Name}.json"] = Manifest(group.Name, rendered.Length, sprites);
+        files[$"resources/img/{group.Name}.json"] = Manifest(group.Name, rendered.Length, sprites, compressed: false);
     }
 
     private static void BuildAtlas(Group group, Rendered[] rendered, SortedDictionary<string, byte[]> files)
@@ -67,22 +64,51 @@ public static class GroupBuilder
             images[pl.Page].Blit(r.Image, pl.X + Padding, pl.Y + Padding, Padding);
             sprites.Add(new SpriteEntry(r.Source, pl.Page, pl.X + Padding, pl.Y + Padding));
         }
+        AddPages(group, images, files, compress: true);
+        files[$"resources/img/{group.Name}.json"] = Manifest(group.Name, images.Length, sprites, compressed: true);
+    }
+
+    /// <summary>Where an atlas's pages go: the block-compressed page the game ships, and the same pixels as
+    /// a PNG beside the sources, to look at and to test.</summary>
+    public static string ShippedPage(string group, int i) => $"resources/img/{group}_{i}{BlockPage.Extension}";
+
+    public static string PagePicture(string group, int i) => $"{Groups.PagesDir}/{group}_{i}.png";
+
+    /// <summary>A page of pixels the game ships as they are (a background).</summary>
+    public static string ShippedPicture(string group, int i) => $"resources/img/{group}_{i}.png";
+
+    private static void AddPages(Group group, Rgba[] images, SortedDictionary<string, byte[]> files, bool compress)
+    {
         var pngs = new byte[images.Length][];
-        Parallel.For(0, images.Length, i => pngs[i] = Png.Encode(images[i]));
+        var blocks = new byte[images.Length][];
+        Parallel.For(0, images.Length, i =>
+        {
+            var premultiplied = images[i].Premultiplied();
+            pngs[i] = Png.Encode(premultiplied);
+            if (compress) blocks[i] = BlockPage.Encode(premultiplied);
+        });
         for (int i = 0; i < images.Length; i++)
-            files[$"resources/img/{group.Name}_{i}.png"] = pngs[i];
-        files[$"resources/img/{group.Name}.json"] = Manifest(group.Name, images.Length, sprites);
+        {
+            if (!compress)
+            {
+                files[ShippedPicture(group.Name, i)] = pngs[i];
+                continue;
+            }
+            files[PagePicture(group.Name, i)] = pngs[i];
+            files[ShippedPage(group.Name, i)] = blocks[i];
+        }
     }
 
     private sealed record SpriteEntry(PictureSource Source, int Page, int X, int Y);
 
-    /// <summary>The manifest, one sprite per line sorted by name, so diffs of it stay readable.</summary>
-    private static byte[] Manifest(string group, int pageCount, List<SpriteEntry> sprites)
+    /// <summary>The manifest, one sprite per line sorted by name, so diffs of it stay readable. Its pages hold
+    /// premultiplied colour (block-compressed or pixels), so the game hands them to the GPU as they are.</summary>
+    private static byte[] Manifest(string group, int pageCount, List<SpriteEntry> sprites, bool compressed)
     {
         var sb = new StringBuilder();
-        sb.Append("{\"group\":\"").Append(group).Append("\",\"pages\":[");
+        sb.Append("{\"group\":\"").Append(group).Append("\",\"premultiplied\":true,\"pages\":[");
         for (int i = 0; i < pageCount; i++)
-            sb.Append(i > 0 ? "," : "").Append('"').Append(group).Append('_').Append(i).Append(".png\"");
+            sb.Append(i > 0 ? "," : "").Append('"').Append(group).Append('_').Append(i).Append(compressed ? BlockPage.Extension : ".png").Append('"');
         sb.Append("],\"sprites\":[\n");
         var sorted = sprites.OrderBy(s => s.Source.Name, StringComparer.Ordinal).ToList();
         for (int i = 0; i < sorted.Count; i++)

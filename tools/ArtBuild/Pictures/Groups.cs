@@ -23,6 +23,7 @@ public static partial class Groups
     public const string ChaptersGroup = "chapters";
     public const string ChaptersOutput = "tools/ContentServer/content/android/plim/ensiklopedia";
     public const string SheetsDir = "art/sheets";
+    public const string PagesDir = "art/pages";
 
     [GeneratedRegex("^[A-Za-z0-9_-]+$")]
     private static partial Regex NamePattern();

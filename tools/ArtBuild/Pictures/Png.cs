@@ -159,6 +159,38 @@ public sealed class Rgba(int width, int height)
     public int Height { get; } = height;
     public byte[] Pixels { get; } = new byte[width * height * 4];
 
+    /// <summary>
+    /// A copy with each colour multiplied by its alpha, the form the game's sprite batch blends in; the
+    /// same integer rounding as the game's own routine for pictures made at run time.
+    /// </summary>
+    public Rgba Premultiplied()
+    {
+        var copy = new Rgba(Width, Height);
+        var src = Pixels;
+        var dst = copy.Pixels;
+        Parallel.For(0, Height, y =>
+        {
+            for (int i = y * Width * 4, end = i + Width * 4; i < end; i += 4)
+            {
+                var a = src[i + 3];
+                dst[i + 3] = a;
+                if (a == 255)
+                {
+                    dst[i] = src[i];
+                    dst[i + 1] = src[i + 1];
+                    dst[i + 2] = src[i + 2];
+                }
+                else
+                {
+                    dst[i] = (byte)(src[i] * a / 255);
+                    dst[i + 1] = (byte)(src[i + 1] * a / 255);
+                    dst[i + 2] = (byte)(src[i + 2] * a / 255);
+                }
+            }
+        });
+        return copy;
+    }
+
     /// <summary>Copies <paramref name="src"/> to (x, y) and repeats its edge pixels <paramref name="extrude"/> pixels outwards.</summary>
     public void Blit(Rgba src, int x, int y, int extrude)
     {
