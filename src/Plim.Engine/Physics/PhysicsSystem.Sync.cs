@@ -23,9 +23,9 @@ public sealed partial class PhysicsSystem
         foreach (var host in _movers) host.Before = host.Body!.Position;
     }
 
-    public override void OnBeforePhysicsSteps()
+    /// <summary>Objects shown between steps go back to where their bodies are, before the next steps.</summary>
+    private void PutBackShownObjects()
     {
-        if (!Interpolate) return;
         foreach (var host in _shown)
         {
             if (!host.Shown || host.Body == null) continue;

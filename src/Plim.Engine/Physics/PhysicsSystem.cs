@@ -17,6 +17,7 @@ namespace Plim.Engine.Physics;
 /// <item>after the step, begin / continue / end events go to the behaviours on both objects, per pair of
 /// shapes however many child contacts the pair has.</item>
 /// </list>
+/// A scene's build hands its shapes to the world before the first step, in the frame that built it.
 /// </summary>
 public sealed partial class PhysicsSystem : EngineSystem
 {
@@ -99,6 +100,24 @@ public sealed partial class PhysicsSystem : EngineSystem
             World.Step(dt);
             SyncBodiesToObjects();
             CollectPairs();
+        }
+    }
+
+    // Shapes waiting for the world that make a scene's build rather than a change in play.
+    private const int BuildSize = 32;
+
+    public override void OnBeforePhysicsSteps()
+    {
+        if (Interpolate) PutBackShownObjects();
+        // A scene built this frame hands its shapes and bodies to the world now, behind the loading
+        // screen, so the first step of play does not pay for making them and pairing them up.
+        if (_dirtyShapes.Count + _dirtyBodies.Count < BuildSize) return;
+        lock (AetherGate.Lock)
+        {
+            Prepare();
+            DetectStaticOverlaps();
+            // A step of no time: Aether pairs the new shapes and works out which touch, moving nothing.
+            World.Step(0f);
         }
     }
 
