@@ -15,7 +15,7 @@ public static partial class Goals
         var game = GameProgram();
         var why = Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 } ? "no DISPLAY"
             : !File.Exists("/usr/bin/time") ? "no /usr/bin/time"
-            : game == null ? "build src/Plim -c Release first"
+            : game == null ? "publish or build the game first (see GameProgram)"
             : null;
         if (why != null)
         {
@@ -25,22 +25,29 @@ public static partial class Goals
             yield break;
         }
         var number = Regex.Match(Path.GetFileName(BenchLevel.LargestShippedFile()), @"\d+").Value;
+        var kind = game!.Contains("publish", StringComparison.Ordinal) ? "published, ReadyToRun" : "build, no ReadyToRun";
         var level = Enumerable.Range(0, ProcessRuns).Select(_ => TimeGame(game!, "--level", number)).ToArray();
         var splash = Enumerable.Range(0, ProcessRuns).Select(_ => TimeGame(game!)).ToArray();
         var levelS = Median(level.Select(r => r.Seconds).ToArray());
         var splashS = Median(splash.Select(r => r.Seconds).ToArray());
         var peak = Median(level.Select(r => r.PeakMiB).ToArray());
-        yield return new Row($"cold start to a level's first frame, window (level {number})", F(levelS) + " s", $"≤ {F(MaxLevelStartS, "0.0")} s wall", levelS <= MaxLevelStartS);
+        yield return new Row($"cold start to a level's first frame, window (level {number}; {kind})", F(levelS) + " s", $"≤ {F(MaxLevelStartS, "0.0")} s wall", levelS <= MaxLevelStartS);
         yield return new Row("cold start to the splash's first frame", F(splashS) + " s", $"≤ {F(MaxSplashStartS, "0.0")} s wall", splashS <= MaxSplashStartS);
         yield return new Row("peak memory of the window process in a level", F(peak, "0") + " MiB", $"≤ {F(MaxPeakMiB, "0")} MiB", peak <= MaxPeakMiB);
     }
 
-    /// <summary>The game as built in Release: its own launcher beside Plim.dll.</summary>
+    /// <summary>
+    /// The game as a player gets it: published for this machine (dotnet publish src/Plim -c Release -r
+    /// linux-x64, compiled ahead of time), else as built in Release; its own launcher beside Plim.dll.
+    /// </summary>
     private static string? GameProgram()
     {
-        var dir = Path.Combine(BenchLevel.RepoRoot(), "src", "Plim", "bin", "Release", "net10.0");
-        var exe = Path.Combine(dir, OperatingSystem.IsWindows() ? "Plim.exe" : "Plim");
-        return File.Exists(exe) ? exe : null;
+        var bin = Path.Combine(BenchLevel.RepoRoot(), "src", "Plim", "bin", "Release", "net10.0");
+        var name = OperatingSystem.IsWindows() ? "Plim.exe" : "Plim";
+        var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        foreach (var exe in new[] { Path.Combine(bin, rid, "publish", name), Path.Combine(bin, name) })
+            if (File.Exists(exe)) return exe;
+        return null;
     }
 
     /// <summary>One run of the game to its first drawn frame (it saves that frame and exits), timed whole by /usr/bin/time.</summary>
