@@ -11,5 +11,9 @@ public sealed class PanelSound : Behaviour
 
     protected override void OnShown() => shown?.Play();
 
-    protected override void OnHidden() => hidden?.Play();
+    // When the scene ends its panels go down with it and the source with them: nothing is played then.
+    protected override void OnHidden()
+    {
+        if (hidden is { IsActive: true }) hidden.Play();
+    }
 }
