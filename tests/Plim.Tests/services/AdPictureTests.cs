@@ -96,4 +96,26 @@ public sealed class AdPictureTests : IDisposable
         Assert.False(overlay.UsesPictures);
         Assert.Null(Shown(overlay));
     }
+
+    // The video's pictures carry their "Tips" banner top left (x 45..530 of 1280): the "Ad" label keeps clear of it.
+    [Theory]
+    [InlineData(AdKind.RewardedVideo)]
+    [InlineData(AdKind.Interstitial)]
+    public void TheAdLabelSitsTopRightBesideTheCloseControl(AdKind kind)
+    {
+        Pictures(Manifest("ad_interstitial", "ad_reward_0"));
+        using var ads = new AdHost();
+        var overlay = Show(ads, kind);
+        ads.StepSeconds(0.1f);
+        var label = overlay.Object.FindChild("ad-label")!;
+        var close = overlay.Object.FindChild("close")!;
+        var (min, max) = label.GetComponent<Plim.Engine.Ui.LayoutRect>()!.LocalRect;
+        var (cmin, _) = close.GetComponent<Plim.Engine.Ui.LayoutRect>()!.LocalRect;
+        var canvas = overlay.Object.GetComponent<Plim.Engine.Ui.LayoutRect>()!.RectSize;
+        var labelLeft = label.LocalPosition.X + min.X + canvas.X / 2;
+        var labelRight = label.LocalPosition.X + max.X + canvas.X / 2;
+        var closeLeft = close.LocalPosition.X + cmin.X + canvas.X / 2;
+        Assert.True(labelLeft > 530f / 1280f * canvas.X, $"the label starts at {labelLeft} of {canvas.X}");
+        Assert.True(labelRight <= closeLeft, $"the label ends at {labelRight}, the close control starts at {closeLeft}");
+    }
 }

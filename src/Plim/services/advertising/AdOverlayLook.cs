@@ -76,10 +76,12 @@ internal sealed class AdOverlayLook
             BuildVideoBar();
         }
 
-        // The label every advertisement carries, top left.
-        var chip = UiBuild.Element(root, "ad-label", new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), new Vector2(120, 44));
+        // The label every advertisement carries, top right beside the close control: the pictures keep
+        // their top left for their own banner.
         var chipWords = testAd ? Texts.Pick("Iklan · Uji", "Ad · Test ad") : Texts.Pick("Iklan", "Ad");
-        Pill(chip, TextWidth(chipWords, 22) + 44, 44, Chip);
+        var chipWidth = TextWidth(chipWords, 22) + 44;
+        var chip = UiBuild.Element(root, "ad-label", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24 - 64 - 16, -24), new Vector2(chipWidth, 44));
+        Pill(chip, chipWidth, 44, Chip);
         UiBuild.Label(chip, chipWords, 22, Color.White);
 
         // The close control, top right.
