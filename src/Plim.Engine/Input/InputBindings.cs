@@ -116,26 +116,3 @@ public sealed class InputBindings
         PagePrev, PageNext,
     };
 }
-
-/// <summary>The keys, pad buttons and stick that a set of actions is pressed by.</summary>
-internal struct NodeMask
-{
-    public KeySet Keys;
-    public GamePadButtons Pad;
-    public bool Stick;
-
-    public void Add(InputAction action)
-    {
-        foreach (var n in action.Nodes)
-        {
-            switch (n)
-            {
-                case KeyNode k: Keys.Set(k.Key, true); break;
-                case PadButtonNode p: Pad |= p.Button; break;
-                case StickNode: Stick = true; break;
-            }
-        }
-    }
-
-    public readonly bool IsEmpty => Keys.IsEmpty && Pad == GamePadButtons.None && !Stick;
-}

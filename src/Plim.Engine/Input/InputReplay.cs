@@ -20,6 +20,7 @@ public sealed class InputReplay
     // Limits a frame's values keep to; anything outside is not a recorded session.
     private const float MaxCoordinate = 100_000;
     private const int MaxWindowSide = 16_384;
+    private const int MaxTouches = 20;
     private const MouseButtons AllMouseButtons = MouseButtons.Primary | MouseButtons.Secondary | MouseButtons.Middle;
     private const int AllPadButtons = (1 << 10) - 1;
 
@@ -149,14 +150,17 @@ public sealed class InputReplay
                 if (size.Length != 2) throw new FormatException($"window size '{parts[8]}' is not WIDTHxHEIGHT");
                 s.WindowWidth = WindowSide(size[0]);
                 s.WindowHeight = WindowSide(size[1]);
+                if (parts.Length - 9 > MaxTouches) throw new FormatException($"{parts.Length - 9} touches out of range (at most {MaxTouches})");
                 for (var p = 9; p < parts.Length; p++)
                 {
                     var t = parts[p];
                     if (!t.StartsWith('t')) throw new FormatException($"unknown field '{t}'");
                     var colon = t.IndexOf(':');
                     var xy = t[(colon + 1)..].Split(',');
-                    s.Touches.Add(new TouchContact(int.Parse(t[1..colon], ci),
-                        new Vector2(Coordinate(xy[0]), Coordinate(xy[1])), xy.Length > 2 && xy[2] == "c"));
+                    var id = int.Parse(t[1..colon], ci);
+                    foreach (var other in s.Touches)
+                        if (other.Id == id) throw new FormatException($"touch {id} twice in one frame");
+                    s.Touches.Add(new TouchContact(id, new Vector2(Coordinate(xy[0]), Coordinate(xy[1])), xy.Length > 2 && xy[2] == "c"));
                 }
                 replay.Frames[frame] = s;
             }

@@ -77,6 +77,8 @@ public class InputReplayTests
     [InlineData("3 - 0 0 0 - 0 0 1280x99999", "window side 99999 out of range")]
     [InlineData("3 - 0 0 0 - 0 0 1280x720x5", "window size '1280x720x5'")]
     [InlineData("3 - 0 0 0 - 0 0 1280x720 t1:Infinity,2", "position Infinity out of range")]
+    [InlineData("3 - 0 0 0 - 0 0 1280x720 t1:2,2 t1:3,3", "touch 1 twice in one frame")]
+    [InlineData("3 - 0 0 0 - 0 0 1280x720 t0:1,1 t1:1,1 t2:1,1 t3:1,1 t4:1,1 t5:1,1 t6:1,1 t7:1,1 t8:1,1 t9:1,1 t10:1,1 t11:1,1 t12:1,1 t13:1,1 t14:1,1 t15:1,1 t16:1,1 t17:1,1 t18:1,1 t19:1,1 t20:1,1", "21 touches out of range")]
     public void A_value_out_of_range_is_refused_with_one_line_naming_it(string line, string says)
     {
         var ex = Assert.Throws<InvalidDataException>(() => InputReplay.Parse(Header + line + "\n", "r.replay"));
