@@ -69,6 +69,8 @@ public sealed class DesktopHost
         private readonly SceneRenderer _renderer = new();
         private SpriteBatchDrawTarget? _target;
         private KeyboardState _lastKeys;
+        // Presses the window told of since the last frame, so a tap shorter than a frame still toggles.
+        private bool _f11Pressed, _altEnterPressed;
         private Point _windowedSize;
         private bool _resizing;
         private int _framesDrawn;
@@ -93,6 +95,7 @@ public sealed class DesktopHost
             Window.AllowUserResizing = true;
             Window.Title = options.Title;
             Window.ClientSizeChanged += OnClientSizeChanged;
+            Window.KeyDown += OnWindowKeyDown;
         }
 
         protected override void Initialize()
@@ -173,10 +176,20 @@ public sealed class DesktopHost
         private void WindowKeys()
         {
             var keys = Keyboard.GetState();
-            bool Down(Keys k) => keys.IsKeyDown(k) && !_lastKeys.IsKeyDown(k);
-            var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-            if (IsActive && (Down(Keys.F11) || (alt && Down(Keys.Enter)))) SetFullscreen(!_graphics.IsFullScreen);
+            bool Down(Keys k, bool pressed) => (keys.IsKeyDown(k) || pressed) && !_lastKeys.IsKeyDown(k);
+            var alt = Alt(keys);
+            if (IsActive && (Down(Keys.F11, _f11Pressed) || (alt && Down(Keys.Enter, false)) || Down(Keys.Enter, _altEnterPressed)))
+                SetFullscreen(!_graphics.IsFullScreen);
+            _f11Pressed = _altEnterPressed = false;
             _lastKeys = keys;
+        }
+
+        private static bool Alt(KeyboardState keys) => keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+
+        private void OnWindowKeyDown(object? sender, InputKeyEventArgs e)
+        {
+            if (e.Key == Keys.F11) _f11Pressed = true;
+            else if (e.Key == Keys.Enter && Alt(Keyboard.GetState())) _altEnterPressed = true;
         }
 
         private void SetFullscreen(bool on)
