@@ -102,6 +102,8 @@ public sealed class InputSystem : EngineSystem
 
     internal void Release(InputClaim claim) => _claims.Remove(claim);
 
+    internal int ClaimCount => _claims.Count;
+
     public override void OnFrameStart()
     {
         InputSnapshot snap;

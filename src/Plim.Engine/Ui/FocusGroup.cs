@@ -65,6 +65,12 @@ public sealed class FocusGroup : Behaviour
     private bool _holding;
     private int _index;
 
+    /// <summary>
+    /// The input as the group reads it: its own keys included, blocks applied (null before its first
+    /// update). A screen that reads the focus keys beside the group reads them here.
+    /// </summary>
+    public InputView? Input => _claim?.Input;
+
     /// <summary>The item the focus is on, or null when there is none.</summary>
     public SceneObject? Focused => _holding && _index < _shown.Count ? _shown[_index] : null;
 

@@ -117,4 +117,20 @@ public class FocusGroupTests
         menu.Press(Key.G);
         Assert.Equal(new[] { "item0" }, menu.Pressed);
     }
+
+    [Fact]
+    public void AGroupGivesItsKeysBackWhenItsSceneEnds()
+    {
+        var host = new HeadlessHost(new SceneList()
+            .Add("A", s => s.CreateObject("menu").AddComponent<FocusGroup>().items.Add(s.CreateObject("item")))
+            .Add("B", _ => { }));
+        host.Start("A");
+        host.Step(2);
+        var input = host.Runtime.GetSystem<InputSystem>();
+        Assert.Equal(1, input.ClaimCount);
+        host.Runtime.LoadScene("B");
+        host.StepUntil(() => host.Runtime.ActiveScene?.Name == "B", 30);
+        host.Step();
+        Assert.Equal(0, input.ClaimCount);
+    }
 }
