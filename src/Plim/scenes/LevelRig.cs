@@ -108,7 +108,7 @@ public static partial class LevelRig
         plim.mainMenu = PauseMenu(scene, group);
         (plim.infoBox, plim.infoIcon, plim.rewardedInfo, plim.cancelInfoButton) = InfoBox(scene, group);
         plim.gameOver = GameOverPanel(scene, group);
-        plim.successScreen = SuccessPanel(scene, group);
+        plim.successScreen = SuccessPanel(scene, group, plim);
         plim.saveNotice = SaveFailedPanel(scene, group, root);
         Sounds(root, plim.mainMenu, "menu_open", "menu_close");
         Sounds(root, plim.infoBox, "menu_open", "menu_close");
@@ -181,7 +181,7 @@ public static partial class LevelRig
         return p;
     }
 
-    private static SceneObject SuccessPanel(Scene scene, SceneObject group)
+    private static SceneObject SuccessPanel(Scene scene, SceneObject group, PlimController plim)
     {
         var panel = SceneArt.Draw(scene, "successScreen", SceneArt.Picture("success_panel", new Vector2(3.1f, 2.5f), new Color(0xff, 0xf8, 0xec)),
             group, Vector2.Zero, Layers.Sorting.Panels, 30);
@@ -198,8 +198,27 @@ public static partial class LevelRig
         }
         stars.on = SceneArt.Picture("success_star_on", new Vector2(0.35f, 0.35f), new Color(0xff, 0xc8, 0x3d));
         stars.off = stars.slots[0].Sprite;
+        SuccessFace(scene, p, plim);
         p.SetActive(false);
         return p;
+    }
+
+    // The picture's own blob (an ICE cube, its bottom centre at x 500, y 520 of 1240 × 1000) is covered by
+    // a medallion that shows the blob in the state the level was won in.
+    private static void SuccessFace(Scene scene, SceneObject panel, PlimController plim)
+    {
+        var at = new Vector2((500 - 620) / 400f, (500 - 410) / 400f);
+        SceneArt.Draw(scene, "success-face-back", Sprite.Disc("success-face-back", 0.88f, new Color(0xf0, 0xc8, 0x70)), panel, at, Layers.Sorting.Panels, 31);
+        SceneArt.Draw(scene, "success-face-disc", Sprite.Disc("success-face-disc", 0.84f, new Color(0xff, 0xf8, 0xec)), panel, at, Layers.Sorting.Panels, 31);
+        var face = SceneArt.Draw(scene, "success-face", SceneArt.Picture("plim_ice_idle_0", new Vector2(0.3f, 0.3f), new Color(0xbf, 0xe9, 0xff)),
+            panel, at, Layers.Sorting.Panels, 32);
+        face.Object.LocalScale = new Vector3(2f, 2f, 1f);
+        var look = panel.AddComponent<Player.SuccessFace>();
+        look.plim = plim;
+        look.face = face;
+        look.faces.Add(face.Sprite!);
+        look.faces.Add(SceneArt.Picture("plim_fluid_idle_0", new Vector2(0.3f, 0.3f), new Color(0x4a, 0xa8, 0xff)));
+        look.faces.Add(SceneArt.Picture("plim_gas_idle_0", new Vector2(0.3f, 0.3f), new Color(0xf1, 0xf4, 0xff)));
     }
 
     // The info box's look: the reason in the middle, a "!" in the icon's circle, one OK item.

@@ -155,6 +155,23 @@ public class FlowTests
         Assert.DoesNotContain("trapped", world.Blob.GetComponent<Plim.Engine.Animation.AnimationStateMachine>()!.CurrentStateName);
     }
 
+    // The level-complete panel shows the blob as it won, not always the ICE cube of the panel's picture.
+    [Theory]
+    [InlineData(PlimType.ICE, "plim_ice_idle_0")]
+    [InlineData(PlimType.FLUID, "plim_fluid_idle_0")]
+    [InlineData(PlimType.GAS, "plim_gas_idle_0")]
+    public void TheLevelCompletePanelShowsTheBlobInItsState(PlimType type, string picture)
+    {
+        using var world = new PlayerWorld();
+        world.Settle();
+        if (type == PlimType.FLUID) world.Plim.Melt();
+        if (type == PlimType.GAS) world.Plim.Vapour();
+        world.Plim.StartSequence(world.Plim.Success());
+        world.Host.Step(2);
+        var face = world.Plim.successScreen!.FindChild("success-face")!.GetComponent<Plim.Engine.Drawing.SpriteRenderer>()!;
+        Assert.Equal(picture, face.Sprite!.Name);
+    }
+
     private static void StartTrapped(PlayerWorld world)
     {
         world.Plim.StartSequence(world.Plim.Trapped());
