@@ -64,8 +64,8 @@ public static class GroupBuilder
             images[pl.Page].Blit(r.Image, pl.X + Padding, pl.Y + Padding, Padding);
             sprites.Add(new SpriteEntry(r.Source, pl.Page, pl.X + Padding, pl.Y + Padding));
         }
-        AddPages(group, images, files, compress: true);
-        files[$"resources/img/{group.Name}.json"] = Manifest(group.Name, images.Length, sprites, compressed: true);
+        AddPages(group, images, files, group.Compress);
+        files[$"resources/img/{group.Name}.json"] = Manifest(group.Name, images.Length, sprites, group.Compress);
     }
 
     /// <summary>Where an atlas's pages go: the block-compressed page the game ships, and the same pixels as

@@ -16,7 +16,9 @@ public enum GroupKind
 
 public sealed record PictureSource(string Name, string Path, SvgHeader Header, double PivotX, double PivotY, double Ppu);
 
-public sealed record Group(string Name, string Dir, GroupKind Kind, IReadOnlyList<PictureSource> Pictures);
+/// <param name="Compress">Whether its atlas pages ship block-compressed ("compress" in group.json, true
+/// unless set): false for art with wide smooth gradients, which block compression bands.</param>
+public sealed record Group(string Name, string Dir, GroupKind Kind, IReadOnlyList<PictureSource> Pictures, bool Compress = true);
 
 public static partial class Groups
 {
@@ -52,7 +54,7 @@ public static partial class Groups
     private static Group LoadGroup(string name, string dir, string groupJson, List<string> svgs)
     {
         double ppu = 400, pivotX = 0.5, pivotY = 0.5;
-        bool atlas = true;
+        bool atlas = true, compress = true;
         if (File.Exists(groupJson))
         {
             try
@@ -67,6 +69,7 @@ public static partial class Groups
                     pivotY = pv[1].GetDouble();
                 }
                 if (r.TryGetProperty("atlas", out var a)) atlas = a.GetBoolean();
+                if (r.TryGetProperty("compress", out var c)) compress = c.GetBoolean();
             }
             catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
             {
@@ -91,7 +94,7 @@ public static partial class Groups
             pictures.Add(new PictureSource(pic, svg, h, px, py, h.Ppu ?? ppu));
         }
         var kind = name == ChaptersGroup ? GroupKind.Chapters : atlas ? GroupKind.Atlas : GroupKind.Pages;
-        return new Group(name, dir, kind, pictures);
+        return new Group(name, dir, kind, pictures, compress);
     }
 
     private static void CheckUniqueNames(List<Group> groups)
