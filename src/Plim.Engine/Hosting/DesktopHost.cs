@@ -152,8 +152,10 @@ public sealed class DesktopHost
                 var full = Path.GetFullPath(path);
                 var dir = Path.GetDirectoryName(full);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                var pixels = new byte[rt.Width * rt.Height * 4];
+                rt.GetData(pixels);
                 using var file = File.Create(full);
-                rt.SaveAsPng(file, rt.Width, rt.Height);
+                PngWriter.Write(file, rt.Width, rt.Height, pixels);
                 DebugLog.Log($"Screenshot of frame {_framesDrawn} saved to {full} ({rt.Width}x{rt.Height}).");
                 ExitCode = 0;
             }
