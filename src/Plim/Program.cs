@@ -10,7 +10,46 @@ namespace Plim;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    /// <summary>The exit code of a run that ended in an unhandled exception.</summary>
+    public const int CrashExitCode = 3;
+
+    public static int Main(string[] args)
+    {
+        // An exception on another thread ends the process too; it leaves its report first.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) Crashed(ex, Console.Error);
+        };
+        return Guarded(() => Run(args, Console.Out, Console.Error), Console.Error);
+    }
+
+    // Set once a window is open: the crash message then comes in a box as well.
+    private static bool _windowed;
+    private static int _crashed;
+
+    /// <summary>Runs the game; an exception it does not handle writes its crash report and ends it with <see cref="CrashExitCode"/>.</summary>
+    internal static int Guarded(Func<int> run, TextWriter stderr)
+    {
+        try
+        {
+            return run();
+        }
+        catch (Exception ex)
+        {
+            Crashed(ex, stderr);
+            return CrashExitCode;
+        }
+    }
+
+    private static void Crashed(Exception ex, TextWriter stderr)
+    {
+        if (Interlocked.Exchange(ref _crashed, 1) != 0) return;
+        DebugLog.Log($"Unhandled exception: {ex}");
+        var path = CrashReport.Write(ex);
+        var message = CrashReport.Message(path);
+        stderr.WriteLine("Plim: " + message);
+        if (_windowed) SystemMessage.ShowError("Plim", message);
+    }
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -185,6 +224,7 @@ public static class Program
         InputReplay? replay, InputReplay? recording)
     {
         var host = new HeadlessHost(scenes, replay?.FrameTime ?? 1f / 60f);
+        Progress.PlayerSettings.Start(host.Runtime);
         if (startLevel is { } level) LevelHandOver.Begin(level);
         if (replay != null) replay.PlayInto(host.Input);
         if (recording != null) recording.RecordFrom(host.Runtime.GetSystem<InputSystem>());
@@ -200,6 +240,9 @@ public static class Program
         InputReplay? replay, InputReplay? recording)
     {
         var runtime = new GameRuntime(scenes);
+        // The player's options; the command line's --fullscreen is for this run only.
+        Progress.PlayerSettings.Start(runtime);
+        _windowed = true;
         if (startLevel is { } level) LevelHandOver.Begin(level);
         runtime.GetSystem<AudioSystem>().UseDevice = true;
         var settings = Settings.Current;

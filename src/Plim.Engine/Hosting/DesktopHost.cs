@@ -98,10 +98,13 @@ public sealed class DesktopHost
             Window.KeyDown += OnWindowKeyDown;
         }
 
+        private WindowMode Mode => _runtime.State<WindowMode>();
+
         protected override void Initialize()
         {
             base.Initialize();
-            if (_options.Fullscreen) SetFullscreen(true);
+            if (_options.Fullscreen) Mode.Fullscreen = true;
+            ApplyMode();
             UpdateScreenSize();
             DebugLog.Log($"Window open: {Screen.Width}x{Screen.Height}.");
             _runtime.MakeCurrent();
@@ -118,7 +121,10 @@ public sealed class DesktopHost
         protected override void Update(GameTime gameTime)
         {
             WindowKeys();
+            ApplyMode();
             UpdateScreenSize();
+            // The input layer hears of the focus: a level pauses when the window loses it.
+            if (_runtime.GetSystem<Input.InputSystem>().Source is Input.MonoGameInputSource source) source.HasFocus = IsActive;
             var dt = _options.FixedFrameTime ?? (float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0, 0.1);
             _runtime.RunFrame(dt);
             if (_runtime.QuitRequested) Exit();
@@ -181,7 +187,7 @@ public sealed class DesktopHost
             bool Down(Keys k, bool pressed) => (keys.IsKeyDown(k) || pressed) && !_lastKeys.IsKeyDown(k);
             var alt = Alt(keys);
             if (IsActive && (Down(Keys.F11, _f11Pressed) || (alt && Down(Keys.Enter, false)) || Down(Keys.Enter, _altEnterPressed)))
-                SetFullscreen(!_graphics.IsFullScreen);
+                Mode.Fullscreen = !_graphics.IsFullScreen;
             _f11Pressed = _altEnterPressed = false;
             _lastKeys = keys;
         }
@@ -192,6 +198,18 @@ public sealed class DesktopHost
         {
             if (e.Key == Keys.F11) _f11Pressed = true;
             else if (e.Key == Keys.Enter && Alt(Keyboard.GetState())) _altEnterPressed = true;
+        }
+
+        private void ApplyMode()
+        {
+            var mode = Mode;
+            if (mode.VSync != _graphics.SynchronizeWithVerticalRetrace)
+            {
+                _graphics.SynchronizeWithVerticalRetrace = mode.VSync;
+                _graphics.ApplyChanges();
+                DebugLog.Log($"Vsync {(mode.VSync ? "on" : "off")}.");
+            }
+            SetFullscreen(mode.Fullscreen);
         }
 
         private void SetFullscreen(bool on)

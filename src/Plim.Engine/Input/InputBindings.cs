@@ -47,10 +47,17 @@ public sealed class InputAction
     {
         Name = name;
         Nodes = new List<InputNode>(nodes);
+        Defaults = nodes;
     }
 
     public string Name { get; }
     public List<InputNode> Nodes { get; }
+
+    /// <summary>The nodes the action is made with, which a reset gives back.</summary>
+    public IReadOnlyList<InputNode> Defaults { get; }
+
+    /// <summary>Whether the action is pressed by its default nodes.</summary>
+    public bool IsDefault => Nodes.SequenceEqual(Defaults);
 
     public override string ToString() => Name;
 }
@@ -60,7 +67,7 @@ public sealed class InputAction
 /// all read it. Every runtime's input system holds one (<see cref="InputSystem.Bindings"/>), made from
 /// these defaults; a remap replaces an action's nodes there.
 /// </summary>
-public sealed class InputBindings
+public sealed partial class InputBindings
 {
     public InputAction WalkLeft { get; } = new("walk left", new KeyNode(Key.Left), new KeyNode(Key.A),
         new PadButtonNode(GamePadButtons.DPadLeft), new StickNode(StickDirection.Left));

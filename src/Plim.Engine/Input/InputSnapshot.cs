@@ -31,6 +31,9 @@ public sealed class InputSnapshot
 
     public bool GamePadConnected;
 
+    /// <summary>Whether the window has the system's focus (a source without a window always has it).</summary>
+    public bool HasFocus = true;
+
     /// <summary>Left stick, each axis -1..1, y up.</summary>
     public Vector2 LeftStick;
     public GamePadButtons GamePadButtons;
@@ -46,6 +49,7 @@ public sealed class InputSnapshot
         Touches.Clear();
         Touches.AddRange(other.Touches);
         GamePadConnected = other.GamePadConnected;
+        HasFocus = other.HasFocus;
         LeftStick = other.LeftStick;
         GamePadButtons = other.GamePadButtons;
         WindowWidth = other.WindowWidth;

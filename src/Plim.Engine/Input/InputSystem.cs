@@ -68,6 +68,12 @@ public sealed class InputSystem : EngineSystem
     /// <summary>The devices as they are, whatever blocks are held: for the pointer dispatch and the blocking overlay.</summary>
     public InputView Unblocked => _raw;
 
+    /// <summary>True in the frame the window lost the focus (the host tells the source).</summary>
+    public bool FocusLost => _raw.FocusLost;
+
+    /// <summary>True in the frame the gamepad in use went away.</summary>
+    public bool PadUnplugged => _raw.PadUnplugged;
+
     /// <summary>True while any block is held.</summary>
     public bool IsBlocked => _blocks.Count > 0;
 

@@ -20,6 +20,8 @@ public sealed class InputView
     private Vector2 _stick, _previousStick;
     private MouseButtons _buttons, _previousButtons;
     private GamePadButtons _pad, _previousPad;
+    private bool _focused = true, _previousFocused = true;
+    private bool _padConnected, _previousPadConnected;
     private readonly List<Touch> _touches = new();
     private readonly List<Touch> _live = new();
     private readonly List<Touch> _scratch = new();
@@ -38,6 +40,10 @@ public sealed class InputView
         _previousDeviceKeys = _deviceKeys;
         _keys = _deviceKeys = _current.Keys;
         _previousPad = _pad;
+        _previousFocused = _focused;
+        _focused = _current.HasFocus;
+        _previousPadConnected = _padConnected;
+        _padConnected = _current.GamePadConnected;
         _pad = _current.GamePadConnected ? _current.GamePadButtons : GamePadButtons.None;
         _previousStick = _stick;
         _stick = _current.GamePadConnected
@@ -51,6 +57,12 @@ public sealed class InputView
 
         UpdateTouches(_current.Touches);
     }
+
+    /// <summary>True in the frame the window lost the focus.</summary>
+    public bool FocusLost => _previousFocused && !_focused;
+
+    /// <summary>True in the frame the gamepad in use went away (unplugged, out of battery).</summary>
+    public bool PadUnplugged => _previousPadConnected && !_padConnected;
 
     /// <summary>Whether a finger is down in this view (it has begun and not yet ended).</summary>
     internal bool IsLive(int fingerId)

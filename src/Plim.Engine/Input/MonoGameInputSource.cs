@@ -7,7 +7,8 @@ using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 namespace Plim.Engine.Input;
 
 /// <summary>
-/// Reads the window's keyboard, mouse, first gamepad and touch screen. The mouse and touch y are
+/// Reads the window's keyboard, mouse, gamepad and touch screen. Any connected pad works: the one in use
+/// is the last that was pressed (or the first connected); pads may come and go at any time. The mouse and touch y are
 /// turned to a bottom-left origin with the window's height. Presses shorter than a frame are caught
 /// from the window's events (see <see cref="QuickPresses"/>), so a quick tap is never lost.
 /// </summary>
@@ -43,8 +44,11 @@ public sealed class MonoGameInputSource : IInputSource
         if (_mouseWatch == null) Platform.DebugLog.Log($"Clicks shorter than a frame may be missed: {why}.");
     }
 
-    /// <summary>Lets the host say the window is not focused: then nothing counts as held.</summary>
+    /// <summary>The host says whether the window is focused: without the focus nothing counts as held.</summary>
     public bool HasFocus { get; set; } = true;
+
+    // The pad in use; -1 while none is connected.
+    private int _pad = -1;
 
     public InputSnapshot Poll()
     {
@@ -52,6 +56,7 @@ public sealed class MonoGameInputSource : IInputSource
         _state.WindowWidth = Math.Max(1, bounds.Width);
         _state.WindowHeight = Math.Max(1, bounds.Height);
         _state.ClearInput();
+        _state.HasFocus = HasFocus;
         if (!HasFocus)
         {
             _quick.Clear();
@@ -69,14 +74,7 @@ public sealed class MonoGameInputSource : IInputSource
         if (mouse.RightButton == ButtonState.Pressed) _state.MouseButtons |= MouseButtons.Secondary;
         if (mouse.MiddleButton == ButtonState.Pressed) _state.MouseButtons |= MouseButtons.Middle;
 
-        var pad = GamePad.GetState(PlayerIndex.One);
-        _state.GamePadConnected = pad.IsConnected;
-        if (pad.IsConnected)
-        {
-            _state.LeftStick = pad.ThumbSticks.Left;
-            foreach (var (from, to) in ButtonMap)
-                if (pad.IsButtonDown(from)) _state.GamePadButtons |= to;
-        }
+        ReadPad();
 
         var touches = TouchPanel.GetState();
         foreach (var t in touches)
@@ -90,6 +88,40 @@ public sealed class MonoGameInputSource : IInputSource
         _reportedTouches.Clear();
         foreach (var t in _state.Touches) _reportedTouches.Add(t.Id);
         return _state;
+    }
+
+    private void ReadPad()
+    {
+        var max = Math.Min(GamePad.MaximumGamePadCount, 8);
+        if (_pad >= 0 && !GamePad.GetState(_pad).IsConnected)
+        {
+            // The pad in use went away: this frame says so (a level pauses), the next one takes another.
+            _pad = -1;
+            _state.GamePadConnected = false;
+            return;
+        }
+        for (var i = 0; i < max; i++)
+        {
+            if (i == _pad) continue;
+            var other = GamePad.GetState(i);
+            if (!other.IsConnected) continue;
+            // The first pad plugged in, or another one that is being pressed, becomes the pad in use.
+            if (_pad < 0 || Pressed(other)) { _pad = i; break; }
+        }
+        if (_pad < 0) return;
+        var pad = GamePad.GetState(_pad);
+        _state.GamePadConnected = pad.IsConnected;
+        if (!pad.IsConnected) return;
+        _state.LeftStick = pad.ThumbSticks.Left;
+        foreach (var (from, to) in ButtonMap)
+            if (pad.IsButtonDown(from)) _state.GamePadButtons |= to;
+    }
+
+    private static bool Pressed(GamePadState pad)
+    {
+        foreach (var (from, _) in ButtonMap)
+            if (pad.IsButtonDown(from)) return true;
+        return pad.ThumbSticks.Left.LengthSquared() > InputView.StickDeadZone * InputView.StickDeadZone;
     }
 
     private static (XnaKeys, Key)[] BuildKeyMap()

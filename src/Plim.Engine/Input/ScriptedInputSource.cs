@@ -158,6 +158,13 @@ public sealed class ScriptedInputSource : IInputSource
 
     // ---------------------------------------------------------------- window
 
+    /// <summary>The window gains or loses the system's focus.</summary>
+    public ScriptedInputSource Focus(bool focused)
+    {
+        _state.HasFocus = focused;
+        return this;
+    }
+
     public ScriptedInputSource WindowSize(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A window has a positive size.");

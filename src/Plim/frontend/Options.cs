@@ -10,7 +10,7 @@ namespace Plim.Frontend;
 
 /// <summary>
 /// The options screen: three checkboxes for the music, the sound effects and the jump button on the left,
-/// each saved at once, and the way to the credits. The music follows its checkbox immediately.
+/// each saved at once, and the ways to the credits and to the settings screen. The music follows its checkbox immediately.
 /// </summary>
 public sealed class Options : Behaviour
 {
@@ -80,6 +80,9 @@ public sealed class Options : Behaviour
                 break;
             case "credits":
                 Runtime?.LoadScene("Credits");
+                break;
+            case "settings":
+                Runtime?.LoadScene("Settings");
                 break;
             case "back-arrow":
                 Runtime?.LoadScene("MainMenu");

@@ -7,14 +7,15 @@ namespace Plim.Frontend;
 /// <summary>
 /// The sound-effects option: when it is off, every sound effect of the game (the level's star, jump,
 /// converter, trap and panel sounds) is silent; the music is not touched. It is applied where the option
-/// is read: when the game's music starts, on the options screen and when a level scene comes up.
+/// is read: when the game's music starts, on the options screen and when a level scene comes up. When it is
+/// on, the effects play at the player's effects volume.
 /// </summary>
 public static class SoundEffects
 {
     public static void Apply(GameData data)
     {
         var audio = GameRuntime.Current?.GetSystem<AudioSystem>();
-        if (audio != null) audio.EffectsVolume = data.soundEffect ? 1f : 0f;
+        if (audio != null) audio.EffectsVolume = data.soundEffect ? PlayerSettings.Current.EffectsVolume / 100f : 0f;
     }
 }
 

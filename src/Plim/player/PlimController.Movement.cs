@@ -4,6 +4,7 @@ using Plim.Engine.Input;
 using Plim.Engine.Physics;
 using Plim.Engine.Platform;
 using Plim.Level;
+using Plim.Progress;
 
 using Game = Plim.Level.Game;
 
@@ -93,9 +94,12 @@ public partial class PlimController
 
         // 11. pause key
         var escape = (firstStepOfFrame && Input.WentDown(Input.Bindings.Back)) || _latchedEscape;
-        _latchedStop = _latchedEscape = false;
+        var away = (firstStepOfFrame && LeftThePlay()) || _latchedAway;
+        _latchedStop = _latchedEscape = _latchedAway = false;
         _lastStepFrame = Time.FrameCount;
         if (escape && state != "GameOver" && state != "Restart") StartSequence(Pause());
+        // The player is away (another window, the pad gone): the play waits, but a won or lost level stays as it is.
+        else if (away && state != "GameOver" && state != "Restart" && !Won && !(gameOver?.ActiveInHierarchy ?? false)) StartSequence(Pause());
     }
 
     private bool Won => state == "Success" || (successScreen?.ActiveInHierarchy ?? false);
@@ -104,6 +108,12 @@ public partial class PlimController
     private float _lastAxis;
     private bool _latchedStop;
     private bool _latchedEscape;
+    private bool _latchedAway;
+
+    // The window lost the focus (when the player wants a pause for that) or the pad in use went away, while
+    // nothing covers the level (how to play, an advertisement).
+    private static bool LeftThePlay() =>
+        !Input.System.IsBlocked && ((Input.System.FocusLost && PlayerSettings.Current.PauseOnFocusLoss) || Input.System.PadUnplugged);
     private long _lastStepFrame = -1;
 
     private void LatchKeyEdges()
@@ -111,11 +121,12 @@ public partial class PlimController
         if (Time.TimeScale <= 0)
         {
             // Keys pressed while paused are not handled when the game resumes.
-            _latchedStop = _latchedEscape = false;
+            _latchedStop = _latchedEscape = _latchedAway = false;
             return;
         }
         if (_lastStepFrame == Time.FrameCount) return;
         _latchedStop |= Input.WentUp(Input.Bindings.Stop);
         _latchedEscape |= Input.WentDown(Input.Bindings.Back);
+        _latchedAway |= LeftThePlay();
     }
 }

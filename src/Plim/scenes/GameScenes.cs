@@ -16,8 +16,11 @@ public static class GameScenes
     /// <summary>Looks at the engine's drawing and the advertising service, after the game's own scenes.</summary>
     public static readonly string[] Demos = { "Demo", AdsDemoScene.Interstitial, AdsDemoScene.RewardedVideo };
 
+    /// <summary>Screens added after the looks, so every index before them stays as it is.</summary>
+    public static readonly string[] Extras = { SettingsScene.Name };
+
     /// <summary>Every scene of the list, the game's and the looks.</summary>
-    public static IEnumerable<string> All => Names.Concat(Demos);
+    public static IEnumerable<string> All => Names.Concat(Demos).Concat(Extras);
 
     /// <summary>The scene list; <paramref name="dev"/> adds the development aids (--dev) to the scenes that have them.</summary>
     public static SceneList Create(bool dev = false) => new SceneList()
@@ -34,5 +37,6 @@ public static class GameScenes
         // After the game's own scenes, so their indices stay as they are: a look at the engine's drawing.
         .Add(Demos[0], DemoScene.Build)
         .Add(AdsDemoScene.Interstitial, s => AdsDemoScene.Build(s, AdKind.Interstitial))
-        .Add(AdsDemoScene.RewardedVideo, s => AdsDemoScene.Build(s, AdKind.RewardedVideo));
+        .Add(AdsDemoScene.RewardedVideo, s => AdsDemoScene.Build(s, AdKind.RewardedVideo))
+        .Add(SettingsScene.Name, SettingsScene.Build);
 }

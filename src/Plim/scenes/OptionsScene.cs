@@ -9,7 +9,8 @@ namespace Plim.scenes;
 
 /// <summary>
 /// Scene data of "Options": the panel with its three rows (music, sound effects, jump button on the left),
-/// each with its checkbox "checkbox_1" to "checkbox_3", the "credits" item and the "back-arrow".
+/// each with its checkbox "checkbox_1" to "checkbox_3", the "credits" item, the "settings" item beside it
+/// (the settings screen) and the "back-arrow".
 /// </summary>
 public static class OptionsScene
 {
@@ -54,11 +55,14 @@ public static class OptionsScene
         options.soundEffectSprite = boxes[1];
         options.leftJumpSprite = boxes[2];
 
-        var credits = MenuArt.Item(scene, "credits", "credits", new Vector2(1.9f, 0.5f), Teal, group, new Vector2(0, -1.42f),
+        // Credits and, beside it, the settings screen (volumes, language, window, controls).
+        var credits = MenuArt.Item(scene, "credits", "credits", new Vector2(1.9f, 0.5f), Teal, group, new Vector2(-0.98f, -1.42f),
             MenuArt.Pick("Kredit", "Credits"), new Vector2(75, 12), new Vector2(520, 140), 84, MenuArt.White);
+        var settings = MenuArt.Item(scene, "settings", "credits", new Vector2(1.9f, 0.5f), Teal, group, new Vector2(0.98f, -1.42f),
+            MenuArt.Pick("Lainnya", "More"), new Vector2(75, 12), new Vector2(520, 140), 84, MenuArt.White);
 
         options.back = BackArrow(scene);
-        MenuArt.Focus(scene, boxes.Select(b => b.Object).Append(credits).Append(options.back), options.checkTouch);
+        MenuArt.Focus(scene, boxes.Select(b => b.Object).Append(credits).Append(settings).Append(options.back), options.checkTouch);
     }
 
     /// <summary>The round back arrow at the top left, shared with the encyclopedia and the world map.</summary>
