@@ -18,7 +18,7 @@ public static class Program
         // An exception on another thread ends the process too; it leaves its report first.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
-            if (e.ExceptionObject is Exception ex) Crashed(ex, Console.Error);
+            if (e.ExceptionObject is Exception ex && Interlocked.Exchange(ref _crashed, 1) == 0) Crashed(ex, Console.Error);
         };
         return Guarded(() => Run(args, Console.Out, Console.Error), Console.Error);
     }
@@ -36,6 +36,7 @@ public static class Program
         }
         catch (Exception ex)
         {
+            Interlocked.Exchange(ref _crashed, 1);
             Crashed(ex, stderr);
             return CrashExitCode;
         }
@@ -43,7 +44,6 @@ public static class Program
 
     private static void Crashed(Exception ex, TextWriter stderr)
     {
-        if (Interlocked.Exchange(ref _crashed, 1) != 0) return;
         DebugLog.Log($"Unhandled exception: {ex}");
         var path = CrashReport.Write(ex);
         var message = CrashReport.Message(path);
