@@ -47,7 +47,7 @@ public partial class PlimController
 
     public void RequestRewardedVideo()
     {
-        if (rewardedVideo != null && rewardedVideo.IsLoaded()) rewardedVideo.Show();
+        if (rewardedVideo != null && rewardedVideo.IsLoaded()) rewardedVideo.Show(awardedEmblem);
         // No video ready: the attempt goes on without an emblem.
         else navigationActive = true;
     }

@@ -32,6 +32,27 @@ public class AdvertisingFlowTests
         world.StepWithAds(2);
     }
 
+    // The video shows the tip of the emblem on offer, in both languages, as the house video does its own.
+    [Theory]
+    [InlineData(EmblemType.SOLID, "With SOLID, ICE can push iron boxes!")]
+    [InlineData(EmblemType.FLUID, "With ANOMALY, FLUID can jump!")]
+    [InlineData(EmblemType.GAS, "With AERO, GAS can jump once more in the air!")]
+    public void TheVideoShowsTheTipOfTheEmblemOnOffer(EmblemType emblem, string tip)
+    {
+        using var world = WithAward(Ready, emblem);
+        TakeAward(world);
+        world.Plim.ActOnItem("show-emblem-ok");
+        world.StepWithAds(2);
+        var overlay = world.Ads.TopOverlay!;
+        Assert.Equal(tip, overlay.Object.FindChild("stage/tip-caption/tip-en")!.GetComponent<Plim.Engine.Ui.TextElement>()!.Text);
+        Assert.NotEmpty(overlay.Object.FindChild("stage/tip-caption/tip-id")!.GetComponent<Plim.Engine.Ui.TextElement>()!.Text);
+        // The blob moves as the video plays.
+        var blob = overlay.Object.FindChild("stage/tip-blob")!.GetComponent<Plim.Engine.Ui.LayoutRect>()!;
+        var before = blob.AnchoredPosition;
+        world.StepWithAds(60);
+        Assert.NotEqual(before, blob.AnchoredPosition);
+    }
+
     [Fact]
     public void AVideoWatchedToTheEndGrantsTheEmblemForThisAttempt()
     {

@@ -56,7 +56,7 @@ public sealed class AdOverlay : Behaviour
     private AdOverlayLook? _look;
 
     /// <summary>Opens an advertisement on the window of the service's runtime.</summary>
-    internal static AdOverlay Open(AdvertisingService service, AdKind kind, bool testAd, Action? onRewarded, Action onClosed)
+    internal static AdOverlay Open(AdvertisingService service, AdKind kind, bool testAd, EmblemType tip, Action? onRewarded, Action onClosed)
     {
         var rt = service.Runtime;
         var root = rt.KeptScene.CreateObject(kind == AdKind.Interstitial ? "advertisement-interstitial" : "advertisement-rewarded-video");
@@ -68,7 +68,7 @@ public sealed class AdOverlay : Behaviour
         overlay._canvas = canvas;
         overlay._onRewarded = onRewarded;
         overlay._onClosed = onClosed;
-        overlay._look = new AdOverlayLook(root, kind, testAd, overlay.Close);
+        overlay._look = new AdOverlayLook(root, kind, testAd, overlay.Close, tip);
         overlay._block = rt.GetSystem<InputSystem>().Block(canvas);
         service.OverlayOpened(overlay);
         overlay.Refresh();

@@ -40,12 +40,15 @@ internal sealed class AdOverlayLook
     private int _shownFrame = -1;
 
     public bool UsesPictures { get; }
+
+    /// <summary>The emblem's tip, when the video shows one.</summary>
+    public AdEmblemTip? Tip { get; }
     public UiButton Close { get; }
     public TextElement CloseLabel { get; }
     public TextElement? Countdown { get; private set; }
 
     /// <summary>Builds the look of a <paramref name="kind"/> advertisement under <paramref name="root"/>, a screen canvas.</summary>
-    public AdOverlayLook(SceneObject root, AdKind kind, bool testAd, Action onClose)
+    public AdOverlayLook(SceneObject root, AdKind kind, bool testAd, Action onClose, EmblemType tip = EmblemType.NONE)
     {
         _root = root;
         var scene = root.Scene!;
@@ -63,6 +66,12 @@ internal sealed class AdOverlayLook
             UsesPictures = picture != null;
             if (picture != null) Picture(stageObj, picture);
             else BuildInterstitialPanel(stageObj);
+        }
+        else if (tip != EmblemType.NONE)
+        {
+            // The emblem on offer gets its own tip; the house frames show another.
+            Tip = new AdEmblemTip(stageObj, tip);
+            BuildVideoBar();
         }
         else
         {
@@ -109,7 +118,8 @@ internal sealed class AdOverlayLook
     public void ShowVideo(float progress, int frame, int secondsLeft, bool earned)
     {
         if (_progress != null) _progress.AnchorMax = new Vector2(progress, 1);
-        if (frame != _shownFrame)
+        Tip?.Show(progress);
+        if (Tip == null && frame != _shownFrame)
         {
             _shownFrame = frame;
             if (_picture != null && _frames.Length > 0) _picture.Sprite = _frames[Math.Min(frame, _frames.Length - 1)];
@@ -203,7 +213,7 @@ internal sealed class AdOverlayLook
     }
 
     /// <summary>A rounded label background behind the element's text: two discs and the span between.</summary>
-    private static void Pill(SceneObject chip, float width, float height, Color color)
+    internal static void Pill(SceneObject chip, float width, float height, Color color)
     {
         var rect = chip.GetComponent<LayoutRect>()!;
         rect.Size = new Vector2(width, height);

@@ -222,14 +222,17 @@ internal sealed class AdSlot
     /// Puts the loaded advertisement on the window (nothing more while one is already up); false when none
     /// is loaded. <paramref name="onClosed"/> runs after the slot is free again.
     /// </summary>
-    public bool Show(AdKind kind, Action? onRewarded, Action onClosed)
+    public bool Show(AdKind kind, Action? onRewarded, Action onClosed) => Show(kind, EmblemType.NONE, onRewarded, onClosed);
+
+    /// <summary>As <see cref="Show(AdKind, Action?, Action)"/>, a rewarded video showing the tip of <paramref name="tip"/>.</summary>
+    public bool Show(AdKind kind, EmblemType tip, Action? onRewarded, Action onClosed)
     {
         var request = Loaded;
         if (request == null) return false;
         if (Showing != null) return true;
         Loaded = null;
         Generation++;
-        Showing = AdOverlay.Open(Service, kind, request.IsTest, onRewarded,
+        Showing = AdOverlay.Open(Service, kind, request.IsTest, tip, onRewarded,
             onClosed: () =>
             {
                 Showing = null;

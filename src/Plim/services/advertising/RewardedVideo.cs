@@ -51,11 +51,14 @@ public sealed class RewardedVideo
     /// <summary>True while the video covers the window.</summary>
     public bool IsShowing => _slot.Showing != null;
 
-    /// <summary>Plays the loaded video over the window; with none loaded nothing happens.</summary>
-    public void Show()
+    /// <summary>
+    /// Plays the loaded video over the window; with none loaded nothing happens. With an emblem the video
+    /// shows that emblem's tip, otherwise the house tip.
+    /// </summary>
+    public void Show(EmblemType tip = EmblemType.NONE)
     {
         var service = _slot.Service;
-        if (!_slot.Show(AdKind.RewardedVideo,
+        if (!_slot.Show(AdKind.RewardedVideo, tip,
                 onRewarded: () => service.Raise(() => AdSlot.Invoke(_rewarded, this, Granted)),
                 onClosed: () => service.Raise(() => AdSlot.Invoke(_closed, this, EventArgs.Empty))))
             DebugLog.Log("Rewarded video: Show was called with no video loaded; nothing is shown.");
