@@ -186,7 +186,9 @@ public sealed class DesktopHost
             var keys = Keyboard.GetState();
             bool Down(Keys k, bool pressed) => (keys.IsKeyDown(k) || pressed) && !_lastKeys.IsKeyDown(k);
             var alt = Alt(keys);
-            if (IsActive && (Down(Keys.F11, _f11Pressed) || (alt && Down(Keys.Enter, false)) || Down(Keys.Enter, _altEnterPressed)))
+            // Enter counts only with Alt: held with it now, or tapped with it between two frames.
+            var altEnter = (alt && Down(Keys.Enter, false)) || (_altEnterPressed && !_lastKeys.IsKeyDown(Keys.Enter));
+            if (IsActive && (Down(Keys.F11, _f11Pressed) || altEnter))
                 Mode.Fullscreen = !_graphics.IsFullScreen;
             _f11Pressed = _altEnterPressed = false;
             _lastKeys = keys;
