@@ -21,6 +21,8 @@ public sealed class BrokenLevelNotice : Behaviour
     // A level that cannot be built has nothing to play: the blob and its controls step aside.
     protected override void OnShown()
     {
+        // A pause opened in the frame the level was found broken closes with the blob, time running again.
+        if (Game.Current?.plim is { mainMenu.ActiveSelf: true } blob) blob.Resume();
         var plim = GameRuntime.Current?.FindByName("plim");
         plim?.SetActive(false);
     }

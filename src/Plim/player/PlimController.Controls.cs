@@ -152,6 +152,8 @@ public partial class PlimController
     /// <summary>What a released tap on a panel item does; keyboard focus uses the same path.</summary>
     internal void ActOnItem(string name)
     {
+        // A blob that stepped aside (a broken level) has no attempt for an item to act on.
+        if (!IsActive) return;
         itemSound?.Play();
         switch (name)
         {

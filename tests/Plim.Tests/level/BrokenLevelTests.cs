@@ -81,4 +81,22 @@ public class BrokenLevelTests
         Assert.Null(Game.LastFault);
         Assert.False(world.Game.brokenLevelNotice!.ActiveInHierarchy);
     }
+
+    // Escape in the frame the notice appears opens the pause menu just as the blob steps aside: the menu
+    // closes with the blob, time runs on, and a confirm in that frame's wake acts on no item.
+    [Fact]
+    public void A_pause_opened_as_the_notice_appears_closes_with_the_blob()
+    {
+        using var world = new LevelWorld();
+        world.Host!.Input.Press(Engine.Input.Key.Escape);
+        world.Open();
+        var blob = world.Game.plim!;
+        world.Host.Input.Release(Engine.Input.Key.Escape).Press(Engine.Input.Key.Enter);
+        blob.ActOnItem("restart-menu-item");
+        world.Host.Step(3);
+
+        Assert.False(blob.mainMenu!.ActiveSelf);
+        Assert.Equal(1f, Engine.Core.Time.TimeScale);
+        Assert.DoesNotContain(DebugLog.Lines, l => l.Contains("failed", StringComparison.Ordinal));
+    }
 }
