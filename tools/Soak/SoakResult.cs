@@ -1,0 +1,104 @@
+namespace Soak;
+
+/// <summary>One reading between frames: managed memory after a full collection, handles, threads, frame times since the last.</summary>
+public readonly record struct SoakSample(double Seconds, long ManagedBytes, int Handles, int Threads, double FrameP50, double FrameP99);
+
+/// <summary>What a soak saw, and whether it passed.</summary>
+public sealed class SoakResult
+{
+    public TimeSpan Duration;
+    public int Seed;
+    public int Rounds;
+    public long Frames;
+    public int[] ReplayLevels = [];
+    public int ReplaysPlayed, ReplaysWon;
+    public List<int> ReplaysLost = new();
+    public Dictionary<string, int> ScenesLoaded = new();
+    public int LevelsEntered, Pauses, Restarts, Traps, AdsShown, AdsSkipped, Saves, Quits;
+    public List<string> Exceptions = new();
+    public List<SoakSample> Samples = new(1024);
+    public FrameHistogram FrameTimes = new();
+    public FrameHistogram Window = new();
+
+    // The first fifth is warm-up (first loads, JIT, caches filling); growth is judged on what follows.
+    private (SoakSample[] Early, SoakSample[] Late) Halves()
+    {
+        var settled = Samples.Skip(Samples.Count / 5).ToArray();
+        var half = settled.Length / 2;
+        return (settled[..half], settled[half..]);
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var a = values.Order().ToArray();
+        return a.Length == 0 ? 0 : a[a.Length / 2];
+    }
+
+    /// <summary>Managed memory's median, settled first half against second half, in bytes.</summary>
+    public (double Early, double Late) Memory
+    {
+        get
+        {
+            var (e, l) = Halves();
+            return (Median(e.Select(s => (double)s.ManagedBytes)), Median(l.Select(s => (double)s.ManagedBytes)));
+        }
+    }
+
+    public (int Early, int Late) HandlesPeak
+    {
+        get { var (e, l) = Halves(); return (e.Length > 0 ? e.Max(s => s.Handles) : 0, l.Length > 0 ? l.Max(s => s.Handles) : 0); }
+    }
+
+    public (int Early, int Late) ThreadsPeak
+    {
+        get { var (e, l) = Halves(); return (e.Length > 0 ? e.Max(s => s.Threads) : 0, l.Length > 0 ? l.Max(s => s.Threads) : 0); }
+    }
+
+    // Flat: the later half no higher than the earlier by more than noise (a tenth and 4 MiB of memory,
+    // a few handles for sockets in flight, a few pool threads).
+    public bool MemoryFlat => Memory.Late <= Memory.Early * 1.10 + 4 * 1024 * 1024;
+    public bool HandlesFlat => HandlesPeak.Late <= HandlesPeak.Early + 16;
+    public bool ThreadsFlat => ThreadsPeak.Late <= ThreadsPeak.Early + 4;
+
+    public bool Passed => Exceptions.Count == 0 && ReplaysLost.Count == 0 && MemoryFlat && HandlesFlat && ThreadsFlat
+        && Samples.Count >= 10;
+}
+
+/// <summary>Frame times in fixed buckets (a tenth of a percent wide on a log scale), so a long soak keeps no list of frames.</summary>
+public sealed class FrameHistogram
+{
+    private const double Min = 0.001, Max = 10_000; // milliseconds
+    private const int Buckets = 7000;
+    private static readonly double Step = Math.Log(Max / Min) / Buckets;
+    private readonly long[] _counts = new long[Buckets];
+
+    public long Count { get; private set; }
+    public double Highest { get; private set; }
+
+    public void Add(double ms)
+    {
+        var i = ms <= Min ? 0 : (int)Math.Min(Buckets - 1, Math.Log(ms / Min) / Step);
+        _counts[i]++;
+        Count++;
+        if (ms > Highest) Highest = ms;
+    }
+
+    public double Percentile(double p)
+    {
+        var target = (long)Math.Ceiling(p * Count);
+        long seen = 0;
+        for (var i = 0; i < Buckets; i++)
+        {
+            seen += _counts[i];
+            if (seen >= Math.Max(1, target)) return Min * Math.Exp((i + 1) * Step);
+        }
+        return Highest;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(_counts);
+        Count = 0;
+        Highest = 0;
+    }
+}
