@@ -6,7 +6,7 @@ namespace Soak;
 /// <summary>The soak's samples as an SVG: four stacked plots over the run's time.</summary>
 public static class SoakChart
 {
-    private const int Width = 900, PlotHeight = 150, Left = 80, Right = 20, Top = 40, Gap = 40;
+    private const int Width = 900, PlotHeight = 150, Left = 80, Right = 20, Top = 60, Gap = 40;
     private static readonly CultureInfo Ci = CultureInfo.InvariantCulture;
 
     public static string Draw(SoakResult r)

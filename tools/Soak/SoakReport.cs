@@ -54,6 +54,7 @@ public static class SoakReport
         Line($"| traps (a loss once health runs out) | {r.Traps} |");
         Line($"| advertisements shown | {r.AdsShown} |");
         Line($"| advertisements skipped | {r.AdsSkipped} |");
+        Line($"| encyclopedia pictures shown | {r.PicturesShown} |");
         Line($"| saves at a tour's end | {r.Saves} |");
         return s.ToString();
     }

@@ -25,6 +25,8 @@ public sealed class SoakRun
 
     private static readonly (int W, int H)[] Windows = [(1280, 720), (800, 600), (1920, 1080), (640, 1136), (2560, 1080)];
 
+    private static readonly System.Text.RegularExpressions.Regex PictureLine = new(@"^Picture \S+: \d+x\d+, ");
+
     private readonly TimeSpan _duration;
     private readonly int _seed;
     private readonly string _replays;
@@ -143,6 +145,10 @@ public sealed class SoakRun
         });
         // Advertisements that load fast, so many are watched and skipped; every few rounds they fail.
         Settings.Current = new Settings { AdLoadMilliseconds = 50, AdFill = round % 4 == 3 ? "fail" : "always" };
+        // Every other tour starts with no picture cache, so the encyclopedia downloads from the loopback server again.
+        if (round % 2 == 0)
+            foreach (var f in Directory.GetFiles(Storage.DataDirectory, "*", SearchOption.AllDirectories).Where(f => f.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase)))
+                File.Delete(f);
         HeadlessHost? host = null;
         Guard("start of a tour", () =>
         {
@@ -165,7 +171,9 @@ public sealed class SoakRun
                 host.Start(scene);
                 _result.ScenesLoaded.TryGetValue(scene, out var n);
                 _result.ScenesLoaded[scene] = n + 1;
-                Visit(host, random, 60 * (3 + random.Next(12)));
+                // Downloads and advertisements take real time: those scenes are played at about real pace.
+                var paced = scene is "Ensiklopedia" or AdsDemoScene.Interstitial or AdsDemoScene.RewardedVideo;
+                Visit(host, random, 60 * (3 + random.Next(12)), paced);
             });
             ScanLog();
             DebugLog.Clear();
@@ -182,7 +190,7 @@ public sealed class SoakRun
     }
 
     /// <summary>Random input for a number of frames, with the level's and the advertisements' own moves.</summary>
-    private void Visit(HeadlessHost host, Random random, int frames)
+    private void Visit(HeadlessHost host, Random random, int frames, bool paced)
     {
         var input = host.Input;
         input.ReleaseAll();
@@ -218,12 +226,13 @@ public sealed class SoakRun
                 if (--mouseDownFor == 0) input.MouseUp();
             }
             if (Game.Current?.plim is { } plim && plim.Object.ActiveInHierarchy) LevelMove(plim, random);
-            if (AdvertisingService.Current is { TopOverlay: { } ad } && random.NextDouble() < 0.004)
+            if (AdvertisingService.Current is { TopOverlay: { } ad } && random.NextDouble() < 0.0003)
             {
                 // Skipped before its end now and then; otherwise watched until it closes by itself.
                 ad.Close();
                 _result.AdsSkipped++;
             }
+            if (paced) Thread.Sleep(2);
             var before = AdvertisingService.Current?.OverlaysShown ?? 0;
             Frame(host);
             if ((AdvertisingService.Current?.OverlaysShown ?? 0) > before) _result.AdsShown++;
@@ -289,8 +298,10 @@ public sealed class SoakRun
     {
         _framesSinceScan = 0;
         foreach (var line in DebugLog.Lines)
-            if (line.Contains(" failed in ", StringComparison.Ordinal))
-                Fault("a hook threw", null, line);
+        {
+            if (line.Contains(" failed in ", StringComparison.Ordinal)) Fault("a hook threw", null, line);
+            else if (PictureLine.IsMatch(line)) _result.PicturesShown++;
+        }
     }
 
     private void Guard(string what, Action action)
