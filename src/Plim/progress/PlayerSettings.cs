@@ -192,6 +192,19 @@ public sealed class PlayerSettings
     /// <summary>Reads a settings file; anything not as written by <see cref="ToJson"/> is refused.</summary>
     public static PlayerSettings Parse(ReadOnlySpan<byte> json)
     {
+        try
+        {
+            return ParseJson(json);
+        }
+        catch (InvalidOperationException ex) when (ex.InnerException is System.Text.DecoderFallbackException)
+        {
+            // A name or text that is not UTF-8 is thrown by the reader as this, not as a JSON error.
+            throw new InvalidDataException("it is not UTF-8 text", ex);
+        }
+    }
+
+    private static PlayerSettings ParseJson(ReadOnlySpan<byte> json)
+    {
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         using var doc = JsonDocument.ParseValue(ref reader);
         var root = doc.RootElement;

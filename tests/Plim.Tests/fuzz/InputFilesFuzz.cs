@@ -4,6 +4,7 @@ using Plim.Engine.Hosting;
 using Plim.Engine.Input;
 using Plim.Engine.Platform;
 using Plim.Level;
+using Plim.Progress;
 using Plim.scenes;
 using Plim.Tests.Level;
 using Plim.Tests.player;
@@ -96,6 +97,35 @@ public class InputFilesFuzz
             Assert.Contains(s.AdFill, Settings.AdFillValues);
             Assert.Contains(s.Network, Settings.NetworkValues);
             Assert.True(s.ContentBaseUrl.Length == 0 || s.ContentBaseUrl.StartsWith("http", StringComparison.OrdinalIgnoreCase));
+        });
+    }
+
+    [Fact]
+    public void The_players_options_file()
+    {
+        using var dir = new TempDataDirectory();
+        var remapped = new PlayerSettings { MusicVolume = 40, Language = LanguageChoice.English, Fullscreen = true };
+        remapped.Bindings["jump"] = (Engine.Input.Key.J, Engine.Input.GamePadButtons.LeftShoulder);
+        var fuzzer = new Fuzzer(19_008, [new PlayerSettings().ToJson(), remapped.ToJson()],
+            ["\"bindings\":", "\"key\":", "\"pad\":", "\"jump\"", "\"None\"", "\"7\"", "\"language\":\"xx\"", "null", "{}", "101"]);
+        var path = PlayerSettings.PathIn(dir.Path);
+        fuzzer.Run("options", 400, (bytes, i) =>
+        {
+            foreach (var old in Directory.GetFiles(dir.Path)) File.Delete(old);
+            File.WriteAllBytes(path, bytes);
+            var s = PlayerSettings.Load(dir.Path);
+            Assert.InRange(s.MusicVolume, 0, 100);
+            Assert.InRange(s.EffectsVolume, 0, 100);
+            // A file it could not take is still there, under another name.
+            if (!File.Exists(path))
+                Assert.Contains(Directory.GetFiles(dir.Path), f => File.ReadAllBytes(f).AsSpan().SequenceEqual(bytes));
+            // Now and then what it took is put into effect in a game on its options screen.
+            if (i % 40 != 0) return;
+            File.WriteAllBytes(path, bytes);
+            var host = new HeadlessHost(GameScenes.Create());
+            host.Start("Options");
+            host.Step(3);
+            NoHookFailed();
         });
     }
 

@@ -82,6 +82,17 @@ public class PlayerSettingsTests
     }
 
     [Fact]
+    public void AFileThatIsNotUtf8IsKeptAsideAsWell()
+    {
+        using var dir = new TempDataDirectory();
+        var path = PlayerSettings.PathIn(dir.Path);
+        byte[] bytes = [.. "{ \"musicVolu"u8, 0xe7, .. "me\": 40 }"u8];
+        File.WriteAllBytes(path, bytes);
+        Assert.Equal(new PlayerSettings().ToJson(), PlayerSettings.Load(dir.Path).ToJson());
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir.Path, "options.broken-*.json"))));
+    }
+
+    [Fact]
     public void AFileOfTheGameIsReadBackAsWrittenAndNamesOfLaterVersionsAreLeftAlone()
     {
         var s = new PlayerSettings { MusicVolume = 0, Language = LanguageChoice.English };
