@@ -13,7 +13,7 @@ public static class SoakReport
     public static string Summary(SoakResult r) => string.Create(Ci,
         $"Soak {(r.Passed ? "passed" : "FAILED")}: {r.Duration.TotalMinutes:0.#} min, {r.Frames} frames, {r.Exceptions.Count} exceptions, "
         + $"replays {r.ReplaysWon}/{r.ReplaysPlayed} won, managed {Mib(r.Memory.Early)} -> {Mib(r.Memory.Late)}, "
-        + $"handles {r.HandlesPeak.Early} -> {r.HandlesPeak.Late}, threads {r.ThreadsPeak.Early} -> {r.ThreadsPeak.Late}, "
+        + $"handles {r.Handles.Early} -> {r.Handles.Late}, threads {r.Threads.Early} -> {r.Threads.Late}, "
         + $"frame p50 {r.FrameTimes.Percentile(0.5):0.000} ms p99 {r.FrameTimes.Percentile(0.99):0.000} ms");
 
     public static string Write(SoakResult r, string picture)
@@ -30,8 +30,8 @@ public static class SoakReport
         Line("| figure | settled first half | second half | verdict |");
         Line("|---|---|---|---|");
         Line($"| managed memory (median, after a full collection) | {Mib(r.Memory.Early)} | {Mib(r.Memory.Late)} | {Yes(r.MemoryFlat)} |");
-        Line($"| handles (peak) | {r.HandlesPeak.Early} | {r.HandlesPeak.Late} | {Yes(r.HandlesFlat)} |");
-        Line($"| threads (peak) | {r.ThreadsPeak.Early} | {r.ThreadsPeak.Late} | {Yes(r.ThreadsFlat)} |");
+        Line($"| handles (median) | {r.Handles.Early} | {r.Handles.Late} | {Yes(r.HandlesFlat)} |");
+        Line($"| threads (median) | {r.Threads.Early} | {r.Threads.Late} | {Yes(r.ThreadsFlat)} |");
         Line("");
         Line("| frame time | ms |");
         Line("|---|---|");
@@ -56,6 +56,7 @@ public static class SoakReport
         Line($"| advertisements skipped | {r.AdsSkipped} |");
         Line($"| encyclopedia pictures shown | {r.PicturesShown} |");
         Line($"| saves at a tour's end | {r.Saves} |");
+        Line($"| quits asked for (the game goes on) | {r.Quits} |");
         return s.ToString();
     }
 }

@@ -44,21 +44,22 @@ public sealed class SoakResult
         }
     }
 
-    public (int Early, int Late) HandlesPeak
+    public (double Early, double Late) Handles
     {
-        get { var (e, l) = Halves(); return (e.Length > 0 ? e.Max(s => s.Handles) : 0, l.Length > 0 ? l.Max(s => s.Handles) : 0); }
+        get { var (e, l) = Halves(); return (Median(e.Select(x => (double)x.Handles)), Median(l.Select(x => (double)x.Handles))); }
     }
 
-    public (int Early, int Late) ThreadsPeak
+    public (double Early, double Late) Threads
     {
-        get { var (e, l) = Halves(); return (e.Length > 0 ? e.Max(s => s.Threads) : 0, l.Length > 0 ? l.Max(s => s.Threads) : 0); }
+        get { var (e, l) = Halves(); return (Median(e.Select(x => (double)x.Threads)), Median(l.Select(x => (double)x.Threads))); }
     }
 
-    // Flat: the later half no higher than the earlier by more than noise (a tenth and 4 MiB of memory,
-    // a few handles for sockets in flight, a few pool threads).
+    // Flat: the later half's median no higher than the earlier's by more than noise (a tenth and 4 MiB of
+    // memory, which depends on the scene loaded at the reading; a few handles for sockets in flight; a few
+    // pool threads). Medians, so one reading taken mid-download does not decide.
     public bool MemoryFlat => Memory.Late <= Memory.Early * 1.10 + 4 * 1024 * 1024;
-    public bool HandlesFlat => HandlesPeak.Late <= HandlesPeak.Early + 16;
-    public bool ThreadsFlat => ThreadsPeak.Late <= ThreadsPeak.Early + 4;
+    public bool HandlesFlat => Handles.Late <= Handles.Early + 16;
+    public bool ThreadsFlat => Threads.Late <= Threads.Early + 4;
 
     public bool Passed => Exceptions.Count == 0 && ReplaysLost.Count == 0 && MemoryFlat && HandlesFlat && ThreadsFlat
         && Samples.Count >= 10;

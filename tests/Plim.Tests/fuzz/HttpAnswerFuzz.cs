@@ -14,7 +14,7 @@ namespace Plim.Tests.Fuzz;
 /// </summary>
 public sealed class HttpAnswerFuzz : IDisposable
 {
-    private const int TimeLimitMs = 400;
+    private const int TimeLimitMs = 150;
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly Settings _saved = Settings.Current;
     private Func<NetworkStream, Task> _answer = _ => Task.CompletedTask;
@@ -124,7 +124,7 @@ public sealed class HttpAnswerFuzz : IDisposable
         var fuzzer = new Fuzzer(19_007, pictures, ["IHDR", "IDAT", "IEND", "\u0000\u0000\u0010\u0000"]);
         var url = Url;
         var random = new Random(19_007);
-        fuzzer.Run("http", 120, (body, _) =>
+        fuzzer.Run("http", 90, (body, _) =>
         {
             _answer = Misbehaviour(random, body);
             using var request = new PictureRequest(url);

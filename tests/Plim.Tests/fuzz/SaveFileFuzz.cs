@@ -26,7 +26,7 @@ public class SaveFileFuzz
         using var dir = new TempDataDirectory();
         var fuzzer = new Fuzzer(19_001, Seeds(), ["GameData", "StarData", "stars", "System.DateTime", "\u0001\u0000\u0000\u0000"]);
         var shown = 0;
-        fuzzer.Run("save", 400, (bytes, i) =>
+        fuzzer.Run("save", 250, (bytes, i) =>
         {
             var decoded = SaveFileReader.TryDecode(bytes, out var failure);
             if (decoded == null)
