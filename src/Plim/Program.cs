@@ -3,6 +3,7 @@ using Plim.Engine.Core;
 using Plim.Engine.Hosting;
 using Plim.Engine.Input;
 using Plim.Engine.Platform;
+using Plim.Player;
 using Plim.scenes;
 using Plim.Worldmap;
 
@@ -135,6 +136,11 @@ public static class Program
                         stderr.WriteLine($"Plim: the replay cannot be read: it names level {recorded}; levels run from {LevelLaunch.FirstLevel} to {LevelLaunch.LastLevel}.");
                         return 1;
                     }
+                    if (replay.With.TryGetValue(ReplayEmblem, out var emblem) && !EmblemNames.TryParse(emblem, out _))
+                    {
+                        stderr.WriteLine($"Plim: the replay cannot be read: it names the emblem '{emblem}'; emblems are NONE, SOLID, ANOMALY and AERO.");
+                        return 1;
+                    }
                     startLevel = recorded;
                     startScene = LevelLaunch.SceneOf(recorded);
                 }
@@ -220,12 +226,25 @@ public static class Program
         }
     }
 
+    /// <summary>The name under which a replay keeps the emblem its level was started with.</summary>
+    public const string ReplayEmblem = "emblem";
+
+    // A level opened directly is handed over as the world map would; a replay recorded with an emblem
+    // starts with that emblem, as if the player had chosen it on the map.
+    internal static void HandOver(int? startLevel, InputReplay? replay)
+    {
+        if (startLevel is not { } level) return;
+        LevelHandOver.Begin(level);
+        if (replay != null && replay.With.TryGetValue(ReplayEmblem, out var name) && EmblemNames.TryParse(name, out var emblem))
+            PlimController.emblemType = emblem;
+    }
+
     private static int RunHeadless(SceneList scenes, string startScene, int? startLevel, LaunchOptions options,
         InputReplay? replay, InputReplay? recording)
     {
         var host = new HeadlessHost(scenes, replay?.FrameTime ?? 1f / 60f);
         Progress.PlayerSettings.Start(host.Runtime);
-        if (startLevel is { } level) LevelHandOver.Begin(level);
+        HandOver(startLevel, replay);
         if (replay != null) replay.PlayInto(host.Input);
         if (recording != null) recording.RecordFrom(host.Runtime.GetSystem<InputSystem>());
         host.Start(startScene);
@@ -243,7 +262,7 @@ public static class Program
         // The player's options; the command line's --fullscreen is for this run only.
         Progress.PlayerSettings.Start(runtime);
         _windowed = true;
-        if (startLevel is { } level) LevelHandOver.Begin(level);
+        HandOver(startLevel, replay);
         runtime.GetSystem<AudioSystem>().UseDevice = true;
         var settings = Settings.Current;
         DesktopHost.InstallInput = (game, rt) =>

@@ -52,7 +52,7 @@ public sealed class Attempt : IDisposable
 
     private int _startHealth = -1;
 
-    public Attempt(int level, EmblemType emblem)
+    public Attempt(int level, EmblemType emblem, InputReplay? replay = null)
     {
         Level = level;
         Emblem = emblem;
@@ -71,7 +71,20 @@ public sealed class Attempt : IDisposable
         var scene = LevelHandOver.Begin(level);
         PlimController.emblemType = emblem;
         Recording = new InputReplay { StartScene = scene, Level = level, Seed = Seed, FrameTime = FrameTime };
+        if (EmblemNames.Name(emblem) is { } name) Recording.With[global::Plim.Program.ReplayEmblem] = name;
         Recording.RecordFrom(Host.Runtime.GetSystem<InputSystem>());
+        if (replay != null)
+        {
+            // A recorded attempt plays back as it was; the search's keys stay out of it.
+            replay.PlayInto(Host.Input);
+            Host.Start(scene);
+            while (Frame < replay.LastFrame && Outcome == Outcome.Alive)
+            {
+                Host.Step();
+                Observe();
+            }
+            return;
+        }
         Host.BeforeFrame += _ =>
         {
             foreach (var k in new[] { Key.Right, Key.Left, Key.Space, Key.Tab, Key.Enter }) Host.Input.Release(k);
@@ -117,6 +130,34 @@ public sealed class Attempt : IDisposable
         }
         Settle();
         return Outcome == Outcome.Alive;
+    }
+
+    /// <summary>
+    /// Plays as the simplest player: right held, a jump whenever standing and blocked, at an edge or just
+    /// before a trap. A level past the first page should not be won so.
+    /// </summary>
+    public bool PlayNaive(int frames, Action<string>? trace = null)
+    {
+        var stuck = 0;
+        var space = false;
+        var ground = new CollisionLayers("ground");
+        for (var f = 0; f < frames && Outcome == Outcome.Alive; f++)
+        {
+            var p = Plim!;
+            var pos = p.Object.Position2;
+            stuck = Math.Abs(Velocity(p).X) < 0.05f ? stuck + 1 : 0;
+            var edge = !Physics.Raycast(pos + new Vector2(0.3f, 0), new Vector2(0, -1), 0.8f, ground);
+            var trap = false;
+            var scene = Host.Runtime.ActiveScene;
+            if (scene != null)
+                foreach (var o in scene.AllObjects())
+                    if (o.Tag == Game.TRAP_TAG && o.Position.X - pos.X is > 0 and < 0.8f && MathF.Abs(o.Position.Y - pos.Y) < 0.4f) trap = true;
+            var jump = !space && p.grounded && (stuck > 5 || edge || trap);
+            space = jump;
+            Frame1(jump ? [Key.Right, Key.Space] : [Key.Right]);
+            if (trace != null) trace($"{Frame,5} y {p.Object.Position.Y:0.000} x {p.Object.Position.X:0.000} vy {Velocity(p).Y:0.00} grounded {p.grounded} jump {jump} jc {p.JumpCounter}");
+        }
+        return Outcome == Outcome.Won;
     }
 
     private static Key[] Dir(int dir) => dir > 0 ? [Key.Right] : dir < 0 ? [Key.Left] : [];

@@ -1,44 +1,28 @@
+using LevelMaker;
 using Plim;
-using Plim.Player;
+using Plim.Level;
 
 namespace LevelSolver;
 
-/// <summary>Where the level files and their maps are, and what a map says about the emblem a level needs.</summary>
+/// <summary>The levels that ship, the emblem each one's map says it needs, and where the game offers that emblem.</summary>
 public static class LevelFiles
 {
-    public static string Root { get; } = FindRoot();
+    public static string Root { get; } = Maps.FindRoot(AppContext.BaseDirectory);
 
-    public static bool Exists(int level) => File.Exists(Path.Combine(Root, "resources", "xml", $"level_{level}.xml"));
+    /// <summary>The levels drawn as maps.</summary>
+    public static IReadOnlyList<int> All => Maps.Numbers(Root);
 
-    /// <summary>The emblem a level's map names in an "emblem:" header line (none when it names none).</summary>
-    public static EmblemType EmblemOf(int level)
+    /// <summary>The emblem a level's map names in its "emblem:" header (NONE when it names none).</summary>
+    public static EmblemType EmblemOf(int level) =>
+        EmblemNames.TryParse(Maps.Load(Root, level).Emblem, out var e) ? e : EmblemType.NONE;
+
+    /// <summary>Where a player gets the emblem: an award of it in the level, a random award, or the world map's stock.</summary>
+    public static string Offered(int level, EmblemType emblem)
     {
-        foreach (var dir in new[] { Path.Combine(Root, "tools", "LevelMaker", "maps"), Path.Combine(Root, "tests", "Plim.Tests", "level", "maps") })
-        {
-            var path = Path.Combine(dir, $"level_{level}.txt");
-            if (!File.Exists(path)) continue;
-            foreach (var line in File.ReadLines(path))
-            {
-                if (line == "---") break;
-                if (!line.StartsWith("emblem:", StringComparison.Ordinal)) continue;
-                return line[7..].Trim().ToUpperInvariant() switch
-                {
-                    "SOLID" => EmblemType.SOLID,
-                    "ANOMALY" => EmblemType.FLUID,
-                    "AERO" => EmblemType.GAS,
-                    _ => EmblemType.NONE,
-                };
-            }
-        }
-        return EmblemType.NONE;
-    }
-
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Plim.sln"))) return dir.FullName;
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Plim.sln"))) return dir.FullName;
-        throw new DirectoryNotFoundException("Run this inside the Plim repository.");
+        if (emblem == EmblemType.NONE) return "-";
+        var read = LevelReader.ReadFile("level", Maps.LevelPath(Root, level));
+        var types = read.File?.Awards.Select(a => a.Type).ToList() ?? [];
+        if (types.Contains(EmblemNames.Name(emblem))) return "award";
+        return types.Contains("RANDOM") ? "random award" : "map stock";
     }
 }

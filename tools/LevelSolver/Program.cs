@@ -10,6 +10,7 @@ using Plim.Player;
 //
 //   dotnet run -c Release --project tools/LevelSolver -- solve [N ...|all] [--emblem NAME] [--seconds S] [--workers K] [--write]
 //   dotnet run -c Release --project tools/LevelSolver -- play N "PLAN" [--emblem NAME]
+//   dotnet run -c Release --project tools/LevelSolver -- doc          write docs/levels.md from the maps and proofs
 //
 // --write saves each proof as tests/Plim.Tests/fixtures/replays/level_N.replay (and its plan beside it).
 
@@ -17,14 +18,9 @@ if (args.Length > 0 && args[0] == "worker") return Workers.Serve();
 
 var ci = CultureInfo.InvariantCulture;
 string? Option(string name) { var i = Array.IndexOf(args, name); return i >= 0 && i + 1 < args.Length ? args[i + 1] : null; }
-EmblemType EmblemOf(string? name) => name?.ToUpperInvariant() switch
-{
-    null or "" or "NONE" => EmblemType.NONE,
-    "SOLID" => EmblemType.SOLID,
-    "ANOMALY" or "FLUID" => EmblemType.FLUID,
-    "AERO" or "GAS" => EmblemType.GAS,
-    var other => throw new ArgumentException($"Unknown emblem '{other}': NONE, SOLID, ANOMALY or AERO."),
-};
+EmblemType EmblemOf(string? name) => name == null ? EmblemType.NONE
+    : EmblemNames.TryParse(name, out var e) ? e
+    : throw new ArgumentException($"Unknown emblem '{name}': NONE, SOLID, ANOMALY or AERO.");
 
 var command = args.Length > 0 ? args[0] : "";
 switch (command)
@@ -45,7 +41,7 @@ switch (command)
     {
         var levels = args.Skip(1).TakeWhile(s => !s.StartsWith("--", StringComparison.Ordinal)).ToList();
         var list = levels.Count == 0 || levels.Contains("all")
-            ? Enumerable.Range(1, 40).Where(LevelFiles.Exists).ToList()
+            ? LevelFiles.All.ToList()
             : levels.Select(s => int.Parse(s, ci)).ToList();
         var seconds = double.Parse(Option("--seconds") ?? "60", ci);
         var workerCount = int.Parse(Option("--workers") ?? Math.Max(1, Environment.ProcessorCount - 1).ToString(ci), ci);
@@ -64,29 +60,33 @@ switch (command)
             var found = search.Run();
             var verified = found != null && Verify(n, emblem, found.Moves, args.Contains("--write"));
             if (!verified) failed++;
-            rows.Add($"| {n,5} | {(verified ? "yes" : "NO"),6} | {Name(emblem),-7} | {found?.Moves.Count ?? 0,7} | {clock.Elapsed.TotalSeconds,7:0.0} | {(found == null ? "" : $"{found.End.Frames / 60.0:0.0}"),6} | {found?.Played ?? 0,6} |");
+            rows.Add($"| {n,5} | {(verified ? "yes" : "NO"),6} | {EmblemNames.Name(emblem) ?? "none",-7} | {LevelFiles.Offered(n, emblem),-12} | {found?.Moves.Count ?? 0,7} | {clock.Elapsed.TotalSeconds,8:0.0} | {(found == null ? "" : $"{found.End.Frames / 60.0:0.0}"),5} | {found?.Played ?? 0,6} |");
             Console.WriteLine(rows[^1]);
             if (found != null) Console.WriteLine("        " + Move.Format(found.Moves));
         }
         Console.WriteLine();
-        Console.WriteLine("| level | solved | emblem  | actions | search s | par s | plays |");
-        Console.WriteLine("|------:|-------:|:--------|--------:|---------:|------:|------:|");
+        Console.WriteLine("| level | solved | emblem  | offered by   | actions | search s | par s |  plays |");
+        Console.WriteLine("|------:|-------:|:--------|:-------------|--------:|---------:|------:|-------:|");
         foreach (var r in rows) Console.WriteLine(r);
         Console.WriteLine($"{list.Count - failed} / {list.Count} solved with all stars");
         return failed == 0 ? 0 : 1;
     }
+    case "naive":
+    {
+        // The simple player of the level tests: holds right, jumps when blocked, at an edge or before a trap.
+        var n = int.Parse(args[1], ci);
+        using var a = new Attempt(n, EmblemType.NONE);
+        var won = a.PlayNaive(60 * 40, args.Contains("-v") ? Console.WriteLine : null);
+        Console.WriteLine($"level {n}: the simple player {(won ? "WINS" : "does not win")} (frame {a.Frame}, cell {a.Cell})");
+        return won ? 1 : 0;
+    }
+    case "doc":
+        Console.WriteLine("wrote " + LevelsDoc.Write());
+        return 0;
     default:
-        Console.Error.WriteLine("usage: solve [N ...|all] [--emblem NAME] [--seconds S] [--workers K] [--write] [-v] | play N \"PLAN\" [--emblem NAME]");
+        Console.Error.WriteLine("usage: solve [N ...|all] [--emblem NAME] [--seconds S] [--workers K] [--write] [-v] | play N \"PLAN\" [--emblem NAME] | doc");
         return 2;
 }
-
-static string Name(EmblemType e) => e switch
-{
-    EmblemType.SOLID => "SOLID",
-    EmblemType.FLUID => "ANOMALY",
-    EmblemType.GAS => "AERO",
-    _ => "none",
-};
 
 // Plays the plan again unbroken, records it, and checks the recording wins with five stars.
 static bool Verify(int level, EmblemType emblem, IReadOnlyList<Move> moves, bool write)

@@ -31,6 +31,14 @@ public sealed class InputReplay
     /// <summary>The game's level number when the session started in a level (its scene plays several).</summary>
     public int? Level { get; set; }
 
+    /// <summary>
+    /// What else the session started with, as names and values the game reads (for a level, say, the
+    /// emblem it was started with). Written as "with NAME VALUE" lines.
+    /// </summary>
+    public SortedDictionary<string, string> With { get; } = new(StringComparer.Ordinal);
+
+    private const int MaxWith = 16;
+
     /// <summary>Frames with changed input, in frame order.</summary>
     public SortedDictionary<long, InputSnapshot> Frames { get; } = new();
 
@@ -84,6 +92,7 @@ public sealed class InputReplay
         sb.Append("seed ").Append(Seed.ToString(ci)).Append('\n');
         sb.Append("scene ").Append(StartScene).Append('\n');
         if (Level is { } level) sb.Append("level ").Append(level.ToString(ci)).Append('\n');
+        foreach (var (name, value) in With) sb.Append("with ").Append(name).Append(' ').Append(value).Append('\n');
         sb.Append("last ").Append(LastFrame.ToString(ci)).Append('\n');
         foreach (var (frame, s) in Frames)
         {
@@ -189,9 +198,19 @@ public sealed class InputReplay
             case "scene": replay.StartScene = value; return true;
             case "level": replay.Level = int.Parse(value, ci); return true;
             case "last": replay.LastFrame = Frame(long.Parse(value, ci), "last frame"); return true;
+            case "with":
+            {
+                var parts = value.Split(' ');
+                if (parts.Length != 2 || !Word(parts[0]) || !Word(parts[1])) throw new FormatException($"'with {value}' is not a name and a value (letters and digits)");
+                if (replay.With.Count >= MaxWith && !replay.With.ContainsKey(parts[0])) throw new FormatException($"more than {MaxWith} 'with' lines");
+                replay.With[parts[0]] = parts[1];
+                return true;
+            }
             default: return false;
         }
     }
+
+    private static bool Word(string s) => s.Length is > 0 and <= 32 && s.All(char.IsAsciiLetterOrDigit);
 
     private static long Frame(long frame, string what) => frame is >= 0 and <= MaxFrames
         ? frame

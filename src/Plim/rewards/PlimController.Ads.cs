@@ -76,14 +76,7 @@ public partial class PlimController
         emblem?.LoadEmblem(emblemType);
     }
 
-    /// <summary>The emblem's shown name (the FLUID emblem is ANOMALY, the GAS one AERO); null for NONE.</summary>
-    private static string? EmblemName(EmblemType e) => e switch
-    {
-        EmblemType.SOLID => "SOLID",
-        EmblemType.FLUID => "ANOMALY",
-        EmblemType.GAS => "AERO",
-        _ => null,
-    };
+    private static string? EmblemName(EmblemType e) => EmblemNames.Name(e);
 
     /// <summary>Puts the emblem's picture in the prompt's icon; NONE keeps the picture it has.</summary>
     private void ShowEmblemPicture(EmblemType e)

@@ -11,6 +11,7 @@ public class InputReplayTests
     public void Every_field_of_a_frame_survives_writing_and_reading()
     {
         var replay = new InputReplay { FrameTime = 0.02f, Seed = -17, StartScene = "level 3", Level = 23, LastFrame = 40 };
+        replay.With["emblem"] = "AERO";
         var full = new InputSnapshot
         {
             MousePosition = new Vector2(10.25f, -0.1f),
@@ -32,6 +33,8 @@ public class InputReplayTests
 
         Assert.Equal((0.02f, -17, "level 3", (int?)23, 40L), (back.FrameTime, back.Seed, back.StartScene, back.Level, back.LastFrame));
         Assert.Null(InputReplay.Parse(Header).Level);
+        Assert.Equal("AERO", back.With["emblem"]);
+        Assert.Empty(InputReplay.Parse(Header).With);
         Assert.Equal([1L, 12], back.Frames.Keys);
         var f = back.Frames[1];
         Assert.Equal(full.Keys, f.Keys);
@@ -79,6 +82,9 @@ public class InputReplayTests
     [InlineData("3 - 0 0 0 - 0 0 1280x720 t1:Infinity,2", "position Infinity out of range")]
     [InlineData("3 - 0 0 0 - 0 0 1280x720 t1:2,2 t1:3,3", "touch 1 twice in one frame")]
     [InlineData("3 - 0 0 0 - 0 0 1280x720 t0:1,1 t1:1,1 t2:1,1 t3:1,1 t4:1,1 t5:1,1 t6:1,1 t7:1,1 t8:1,1 t9:1,1 t10:1,1 t11:1,1 t12:1,1 t13:1,1 t14:1,1 t15:1,1 t16:1,1 t17:1,1 t18:1,1 t19:1,1 t20:1,1", "21 touches out of range")]
+    [InlineData("with emblem", "'with emblem' is not a name and a value")]
+    [InlineData("with emblem ../save", "'with emblem ../save' is not a name and a value")]
+    [InlineData("with emblem AERO x", "'with emblem AERO x' is not a name and a value")]
     public void A_value_out_of_range_is_refused_with_one_line_naming_it(string line, string says)
     {
         var ex = Assert.Throws<InvalidDataException>(() => InputReplay.Parse(Header + line + "\n", "r.replay"));

@@ -7,9 +7,9 @@ using Game = Plim.Level.Game;
 namespace Plim.Tests.Level;
 
 /// <summary>
-/// The hand-made levels played by a simple player who holds right and jumps when blocked, at an edge
-/// or before a standing trap: the levels whose way to the goal needs no more than that are won so
-/// (level 2's narrow ledges need a player who times the jumps).
+/// The levels played by a simple player who holds right and jumps when blocked, at an edge or before a
+/// standing trap: the first level, which teaches walking and jumping, is won so; past the first page
+/// every level asks for more than that (its page's idea), so none is.
 /// </summary>
 public class LevelPlayTests
 {
@@ -45,14 +45,19 @@ public class LevelPlayTests
         return plim.State;
     }
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    public void Walking_right_and_jumping_wins(int n)
+    [Fact]
+    public void Walking_right_and_jumping_wins_the_first_level()
     {
-        Assert.Equal("Success", Play(n));
+        Assert.Equal("Success", Play(1));
+    }
+
+    public static TheoryData<int> PastTheFirstPage =>
+        new(Enumerable.Range(LevelLaunch.LevelsPerPage + 1, Math.Max(0, LevelFilesTests.HandMadeLevels - LevelLaunch.LevelsPerPage)));
+
+    [Theory]
+    [MemberData(nameof(PastTheFirstPage))]
+    public void Past_the_first_page_walking_right_and_jumping_wins_no_level(int n)
+    {
+        Assert.NotEqual("Success", Play(n));
     }
 }

@@ -14,7 +14,7 @@ namespace Plim.Tests.player;
 
 /// <summary>
 /// Replays on the real level scenes, played the way `--level N --replay FILE --headless` plays them:
-/// the fixture replays under fixtures/replays (made by tools/ReplayMaker) win their levels, and a
+/// the fixture replays under fixtures/replays (made by tools/LevelSolver) win their levels, and a
 /// recorded session plays back exactly.
 /// </summary>
 public class ReplayTests
@@ -32,7 +32,7 @@ public class ReplayTests
         public HeadlessHost Host { get; }
         public string Scene { get; }
 
-        public Run(int level, int seed, float frameTime)
+        public Run(int level, int seed, float frameTime, InputReplay? replay = null)
         {
             _device = Device.Use(new DeviceServices
             {
@@ -46,7 +46,9 @@ public class ReplayTests
             // As for --record and --replay: advertisements load in real time, so they stay away.
             Settings.Current.AdFill = "never";
             Host = new HeadlessHost(GameScenes.Create(), frameTime);
-            Scene = LevelHandOver.Begin(level);
+            // As `--replay FILE` does: the level, and the emblem the replay was recorded with.
+            Program.HandOver(level, replay);
+            Scene = LevelLaunch.SceneOf(level);
         }
 
         public PlimController? Plim => Game.Current?.plim;
@@ -60,17 +62,14 @@ public class ReplayTests
         }
     }
 
+    public static TheoryData<int> Levels => Plim.Tests.Level.LevelFilesTests.Levels;
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    public void Each_hand_made_level_is_won_by_its_replay(int level)
+    [MemberData(nameof(Levels))]
+    public void Each_level_is_won_with_all_five_stars_by_its_replay(int level)
     {
         var replay = InputReplay.Load(Fixture(level));
-        using var run = new Run(level, replay.Seed, replay.FrameTime);
+        using var run = new Run(level, replay.Seed, replay.FrameTime, replay);
         Assert.Equal((replay.StartScene, replay.Level), (run.Scene, level));
         replay.PlayInto(run.Host.Input);
         run.Host.Start(run.Scene);
@@ -83,12 +82,14 @@ public class ReplayTests
             if (states.Count == 0 || states[^1] != state) states.Add(state);
         }
 
-        // Playing until the success sequence, then the map: never paused, trapped out or fallen out.
-        Assert.Equal(["", "Success", "(no level)"], states);
+        // Playing until the success sequence, then the map: never paused, trapped out or fallen out (an award's
+        // prompt may open and be closed on the way).
+        Assert.Equal(["", "Success", "(no level)"], states.Where(s => s != "question-mark").Distinct());
         Assert.Equal("WorldMap", run.ActiveScene);
         var saved = new SaveData().getData();
-        Assert.False(saved.stars[level].locked, $"level {level + 1} is still locked");
-        Assert.Contains(DebugLog.Lines, l => l.StartsWith($"Level {level} won with", StringComparison.Ordinal));
+        Assert.Equal(5, saved.stars[level - 1].Count());
+        if (level < LevelLaunch.LastLevel) Assert.False(saved.stars[level].locked, $"level {level + 1} is still locked");
+        Assert.Contains($"Level {level} won with 5 / 5 stars.", DebugLog.Lines);
     }
 
     /// <summary>Right, a jump, left while landing, a stop, a stray click: the blob's place in every frame.</summary>
