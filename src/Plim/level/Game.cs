@@ -343,6 +343,10 @@ public partial class Game : Behaviour
         box.IsTrigger = false;
         box.UsedByComposite = type.JoinsOutline;
         if (type.Kind != TileKind.Ground) map.type = type.Ground;
+        // The template's trigger capsule is twice a cell wide. Only slippery ground and boxes use it; on other
+        // tiles it reached into the next cell, where the feet's ground test met it beside a wall and let the
+        // blob jump again and again up the wall's face.
+        if (type.Kind is TileKind.Ground or TileKind.OneWay or TileKind.Thin) capsule.Enabled = false;
 
         switch (type.Kind)
         {
