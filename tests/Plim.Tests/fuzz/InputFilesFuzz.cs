@@ -133,8 +133,9 @@ public class InputFilesFuzz
     public void Replay_files()
     {
         var seeds = Enumerable.Range(1, 6).Select(ReplayTests.Fixture).Where(File.Exists).Select(File.ReadAllBytes);
-        var fuzzer = new Fuzzer(19_005, seeds, ["Space+Right", "Escape", "Left", "1280x720", "99999999", "scene ", "level ", "seed ", "frametime ", "last ", "\n"]);
+        var fuzzer = new Fuzzer(19_005, seeds, ["Space+Right", "Escape", "Left", "1280x720", "99999999", "scene ", "level ", "seed ", "frametime ", "last ", "with emblem AERO", "with ", "\n"]);
         var played = 0;
+        var read = 0;
         fuzzer.Run("replay", 400, (bytes, i) =>
         {
             InputReplay replay;
@@ -148,7 +149,7 @@ public class InputFilesFuzz
                 return;
             }
             // Now and then one that reads is played a while, as --replay plays it.
-            if (i % 25 != 0) return;
+            if (read++ % 25 != 0) return;
             using var data = new TempDataDirectory();
             using var device = Device.Use(new DeviceServices { Random = new RandomSource(replay.Seed) });
             HowToPlaySeen.Write();
