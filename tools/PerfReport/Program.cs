@@ -30,8 +30,12 @@ public static class Program
             }
         }
 
-        Console.Error.WriteLine("Building the game and the bench in Release...");
+        Console.Error.WriteLine("Building the game and the bench in Release, and the player's build...");
         Run(root, "dotnet", "build", "-c", "Release", "src/Plim/Plim.csproj");
+        // The start-up rows time the game as a player gets it, compiled ahead of time, where this machine has a profile.
+        var profile = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        if (File.Exists(Path.Combine(root, "src", "Plim", "Properties", "PublishProfiles", profile + ".pubxml")))
+            Run(root, "dotnet", "publish", "src/Plim", "-p:PublishProfile=" + profile);
         Run(root, "dotnet", "build", "-c", "Release", "bench/Plim.Bench/Plim.Bench.csproj");
         var bench = Path.Combine(root, "bench", "Plim.Bench", "bin", "Release", "net10.0", "Plim.Bench.dll");
         Console.Error.WriteLine("The goals table (bench --goals)...");

@@ -13,7 +13,8 @@ public static class SoakChart
     {
         var plots = new (string Title, string Unit, Func<SoakSample, double> Value, string Colour)[]
         {
-            ("Managed memory after a full collection", "MiB", s => s.ManagedBytes / (1024.0 * 1024.0), "#2b6cb0"),
+            ("Managed memory: live after a full collection (heap size dashed)", "MiB", s => s.ManagedBytes / (1024.0 * 1024.0), "#2b6cb0"),
+            ("Resident memory of the process", "MiB", s => s.ResidentBytes / (1024.0 * 1024.0), "#6b46c1"),
             ("Handles", "", s => s.Handles, "#2f855a"),
             ("Threads", "", s => s.Threads, "#b7791f"),
             ("Frame time p99 per sample (p50 dashed)", "ms", s => s.FrameP99, "#c53030"),
@@ -30,7 +31,14 @@ public static class SoakChart
             var y0 = Top + i * (PlotHeight + Gap);
             var values = r.Samples.Select(value).ToArray();
             var max = values.Length > 0 ? values.Max() : 1;
-            if (i == 3) max = Math.Max(max, r.Samples.Count > 0 ? r.Samples.Max(s => s.FrameP50) : 0);
+            // Some plots carry a second, dashed line on the same scale.
+            Func<SoakSample, double>? second = i switch
+            {
+                0 => s => s.HeapBytes / (1024.0 * 1024.0),
+                4 => s => s.FrameP50,
+                _ => null,
+            };
+            if (second != null && r.Samples.Count > 0) max = Math.Max(max, r.Samples.Max(second));
             max = max <= 0 ? 1 : max * 1.15;
             double X(double t) => Left + (Width - Left - Right) * t / end;
             double Y(double v) => y0 + PlotHeight - PlotHeight * v / max;
@@ -39,7 +47,7 @@ public static class SoakChart
             foreach (var f in new[] { 0.0, 0.5, 1.0 })
                 svg.Append(string.Create(Ci, $"<text x=\"{Left - 6}\" y=\"{Y(max * f / 1.15) + 4:0.#}\" text-anchor=\"end\">{max * f / 1.15:0.##} {unit}</text>\n"));
             svg.Append(Polyline(r.Samples.Select(s => (X(s.Seconds), Y(value(s)))), colour, dashed: false));
-            if (i == 3) svg.Append(Polyline(r.Samples.Select(s => (X(s.Seconds), Y(s.FrameP50))), colour, dashed: true));
+            if (second != null) svg.Append(Polyline(r.Samples.Select(s => (X(s.Seconds), Y(second(s)))), colour, dashed: true));
             svg.Append(string.Create(Ci, $"<text x=\"{Width - Right}\" y=\"{y0 + PlotHeight + 14}\" text-anchor=\"end\">{end / 60:0.#} min</text>\n"));
             svg.Append(string.Create(Ci, $"<text x=\"{Left}\" y=\"{y0 + PlotHeight + 14}\">0</text>\n"));
         }

@@ -30,6 +30,8 @@ public static class SoakReport
         Line("| figure | settled first half | second half | verdict |");
         Line("|---|---|---|---|");
         Line($"| managed memory (median, after a full collection) | {Mib(r.Memory.Early)} | {Mib(r.Memory.Late)} | {Yes(r.MemoryFlat)} |");
+        Line($"| managed heap size, free space included (median) | {Mib(r.Heap.Early)} | {Mib(r.Heap.Late)} | - |");
+        Line($"| resident memory of the process (median) | {Mib(r.Resident.Early)} | {Mib(r.Resident.Late)} | - |");
         Line($"| handles (median) | {r.Handles.Early} | {r.Handles.Late} | {Yes(r.HandlesFlat)} |");
         Line($"| threads (median) | {r.Threads.Early} | {r.Threads.Late} | {Yes(r.ThreadsFlat)} |");
         Line("");

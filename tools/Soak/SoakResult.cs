@@ -1,7 +1,10 @@
 namespace Soak;
 
-/// <summary>One reading between frames: managed memory after a full collection, handles, threads, frame times since the last.</summary>
-public readonly record struct SoakSample(double Seconds, long ManagedBytes, int Handles, int Threads, double FrameP50, double FrameP99);
+/// <summary>
+/// One reading between frames: the managed objects alive after a full collection, the managed heap's size
+/// (with its free space) and the process's resident memory, handles, threads, frame times since the last.
+/// </summary>
+public readonly record struct SoakSample(double Seconds, long ManagedBytes, long HeapBytes, long ResidentBytes, int Handles, int Threads, double FrameP50, double FrameP99);
 
 /// <summary>What a soak saw, and whether it passed.</summary>
 public sealed class SoakResult
@@ -20,10 +23,12 @@ public sealed class SoakResult
     public FrameHistogram FrameTimes = new();
     public FrameHistogram Window = new();
 
-    // The first fifth is warm-up (first loads, JIT, caches filling); growth is judged on what follows.
+    // The first fifth, and at least the first 20 s, is warm-up (first loads, JIT, caches and pools
+    // filling); growth is judged on what follows.
     private (SoakSample[] Early, SoakSample[] Late) Halves()
     {
-        var settled = Samples.Skip(Samples.Count / 5).ToArray();
+        var warm = Math.Max(20, Duration.TotalSeconds / 5);
+        var settled = Samples.Where(s => s.Seconds >= warm).ToArray();
         var half = settled.Length / 2;
         return (settled[..half], settled[half..]);
     }
@@ -42,6 +47,16 @@ public sealed class SoakResult
             var (e, l) = Halves();
             return (Median(e.Select(s => (double)s.ManagedBytes)), Median(l.Select(s => (double)s.ManagedBytes)));
         }
+    }
+
+    public (double Early, double Late) Heap
+    {
+        get { var (e, l) = Halves(); return (Median(e.Select(x => (double)x.HeapBytes)), Median(l.Select(x => (double)x.HeapBytes))); }
+    }
+
+    public (double Early, double Late) Resident
+    {
+        get { var (e, l) = Halves(); return (Median(e.Select(x => (double)x.ResidentBytes)), Median(l.Select(x => (double)x.ResidentBytes))); }
     }
 
     public (double Early, double Late) Handles

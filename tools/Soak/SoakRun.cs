@@ -284,10 +284,15 @@ public sealed class SoakRun
     private void Sample()
     {
         _nextSample = _clock.Elapsed + _sampleEvery;
-        var managed = GC.GetTotalMemory(forceFullCollection: true);
+        // The objects alive after a full, compacting collection: the heap less its free space.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        var gc = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+        var managed = gc.HeapSizeBytes - gc.FragmentedBytes;
         using var self = Process.GetCurrentProcess();
         _result.Samples.Add(new SoakSample(
-            _clock.Elapsed.TotalSeconds, managed, self.HandleCount, self.Threads.Count,
+            _clock.Elapsed.TotalSeconds, managed, gc.HeapSizeBytes, self.WorkingSet64, self.HandleCount, self.Threads.Count,
             _result.Window.Count > 0 ? _result.Window.Percentile(0.5) : 0,
             _result.Window.Count > 0 ? _result.Window.Percentile(0.99) : 0));
         _result.Window.Clear();
