@@ -66,25 +66,31 @@ internal static class SaveFileReader
     {
         if (entry is not ClassRecord record || record.TypeName.FullName != "StarData")
             throw new FormatException($"GameData.stars[{index}] is {Describe(entry)}, not a StarData.");
-        var flags = Member<SZArrayRecord<bool>>(record, "stars", $"StarData[{index}].");
+        var flags = Member<SZArrayRecord<bool>>(record, "stars", index);
         if (flags.Length != StarData.STAR_COUNT)
             throw new FormatException($"StarData[{index}].stars has {flags.Length} flags, not {StarData.STAR_COUNT}.");
         var level = new StarData();
         flags.GetArray().CopyTo(level.stars, 0);
-        level.locked = Member<bool>(record, "locked", $"StarData[{index}].");
+        level.locked = Member<bool>(record, "locked", index);
         return level;
     }
 
-    /// <summary>A member's value, checked for presence and type before it is read.</summary>
-    private static T Member<T>(ClassRecord record, string name, string? owner = null)
+    /// <summary>
+    /// A member's value, checked for presence and type before it is read. <paramref name="level"/> names
+    /// the StarData entry it belongs to; the label is only written out for a failure, as loading a save
+    /// reads some ninety members.
+    /// </summary>
+    private static T Member<T>(ClassRecord record, string name, int level = -1)
     {
-        var label = (owner ?? record.TypeName.FullName + ".") + name;
         if (!record.HasMember(name))
-            throw new FormatException($"{label} is missing.");
+            throw new FormatException($"{Label(record, name, level)} is missing.");
         var value = record.GetRawValue(name);
         if (value is T typed) return typed;
-        throw new FormatException($"{label} is {Describe(value)}, not {typeof(T).Name}.");
+        throw new FormatException($"{Label(record, name, level)} is {Describe(value)}, not {typeof(T).Name}.");
     }
+
+    private static string Label(ClassRecord record, string name, int level) =>
+        (level >= 0 ? $"StarData[{level}]." : record.TypeName.FullName + ".") + name;
 
     private static string Describe(object? value) => value switch
     {
