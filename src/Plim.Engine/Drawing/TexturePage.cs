@@ -133,15 +133,31 @@ public sealed class TexturePage
     public Texture2D GetTexture(GraphicsDevice device)
     {
         if (_texture is { IsDisposed: false } t && t.GraphicsDevice == device) return t;
+        var tex = Upload(device, out var handedOver);
+        // Nothing of the bytes handed to the driver is reachable here any more.
+        FreeLarge(handedOver);
+        return tex;
+    }
+
+    // A page's pixels (up to 64 MiB) and its decoder's inflated rows are garbage once the driver holds
+    // its copy, but the collector would keep them until its large-object budget ran out: a level held
+    // most of its pages two or three times. A large page frees them at once.
+    private static void FreeLarge(long bytes)
+    {
+        if (bytes >= 4 << 20) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+    }
+
+    private Texture2D Upload(GraphicsDevice device, out int handedOver)
+    {
+        handedOver = 0;
         lock (_gate)
         {
             if (_texture is { IsDisposed: false } t2 && t2.GraphicsDevice == device) return t2;
             var tex = _dxt1 != null ? TryBlocks(device, _dxt1, SurfaceFormat.Dxt1) : null;
             if (tex == null && _blockFormat != 0)
             {
-                var decoding = _decoding;
-                _decoding = null;
-                var blocks = decoding != null ? decoding.GetAwaiter().GetResult() : BlockPageFile.ReadBlocks(File!, out _);
+                var blocks = TakeDecoded() ?? BlockPageFile.ReadBlocks(File!, out _);
+                handedOver = blocks.Length;
                 tex = TryBlocks(device, blocks, BlockFormat!.Value);
                 if (tex == null)
                 {
@@ -153,11 +169,11 @@ public sealed class TexturePage
             }
             else if (tex == null && File != null)
             {
-                var decoding = _decoding;
-                _decoding = null;
                 tex = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
                 // The decoded bytes are the texture's own layout (RGBA, top row first): handed over as they are.
-                tex.SetData(decoding != null ? decoding.GetAwaiter().GetResult() : DecodeFile());
+                var pixels = TakeDecoded() ?? DecodeFile();
+                handedOver = pixels.Length;
+                tex.SetData(pixels);
             }
             else if (tex == null)
             {
@@ -167,6 +183,14 @@ public sealed class TexturePage
             _texture = tex;
             return tex;
         }
+    }
+
+    // The worker's result, once: the page lets go of the task so its bytes can be freed after upload.
+    private byte[]? TakeDecoded()
+    {
+        var decoding = _decoding;
+        _decoding = null;
+        return decoding?.GetAwaiter().GetResult();
     }
 
     // Null where the device has no support for the format; the caller then uploads pixels instead.
