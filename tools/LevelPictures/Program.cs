@@ -75,7 +75,7 @@ static int Draw(int level, string outDir, bool start)
         }
         var runtime = new GameRuntime(scenes);
         LevelHandOver.Begin(level);
-        var (w, h) = start ? (1280, 720) : (2200, 1200);
+        var (w, h) = start ? (1280, 720) : (1600, 872);
         var file = Path.Combine(outDir, start ? $"level_{level}_start.png" : $"level_{level}.png");
         var host = new DesktopHost(runtime, new DesktopHostOptions
         {
