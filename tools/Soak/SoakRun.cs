@@ -25,6 +25,7 @@ public sealed class SoakRun
 
     private static readonly (int W, int H)[] Windows = [(1280, 720), (800, 600), (1920, 1080), (640, 1136), (2560, 1080)];
 
+    private static readonly System.Text.RegularExpressions.Regex WonLine = new(@"^Level (\d+) won with 5 / 5 stars\.$");
     private static readonly System.Text.RegularExpressions.Regex PictureLine = new(@"^Picture \S+: \d+x\d+, ");
 
     private readonly TimeSpan _duration;
@@ -37,6 +38,7 @@ public sealed class SoakRun
     private TimeSpan _nextSample;
     private Action<string> _say = _ => { };
     private long _framesSinceScan;
+    private int _wonLevel;
 
     public SoakRun(TimeSpan duration, int seed, string replays)
     {
@@ -116,16 +118,20 @@ public sealed class SoakRun
         save.Save();
         Settings.Current = new Settings { AdFill = "never" };
         _result.ReplaysPlayed++;
+        _wonLevel = 0;
         var won = false;
         Guard($"replay of level {level}", () =>
         {
+            // As `--replay FILE --headless` starts it: the player's options, the level with the replay's emblem.
             var host = new HeadlessHost(GameScenes.Create(), replay.FrameTime);
-            var scene = LevelHandOver.Begin(level);
+            PlayerSettings.Start(host.Runtime);
+            Plim.Program.HandOver(level, replay);
+            var scene = LevelLaunch.SceneOf(level);
             replay.PlayInto(host.Input);
             host.Start(scene);
             while (host.Runtime.FrameCount < replay.LastFrame) Frame(host);
-            won = host.Runtime.ActiveScene?.Name == "WorldMap"
-                && DebugLog.Lines.Any(l => l.StartsWith($"Level {level} won with", StringComparison.Ordinal));
+            ScanLog();
+            won = host.Runtime.ActiveScene?.Name == "WorldMap" && _wonLevel == level;
         });
         ScanLog();
         DebugLog.Clear();
@@ -305,6 +311,7 @@ public sealed class SoakRun
         foreach (var line in DebugLog.Lines)
         {
             if (line.Contains(" failed in ", StringComparison.Ordinal)) Fault("a hook threw", null, line);
+            else if (WonLine.Match(line) is { Success: true } m) _wonLevel = int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
             else if (PictureLine.IsMatch(line)) _result.PicturesShown++;
         }
     }
