@@ -12,6 +12,9 @@ public static class AetherTwin
     public static World Of(World source, out Dictionary<Body, Body> twinOf)
     {
         var world = new World(source.Gravity);
+        // The same contact filter (no contacts of triggers, shapes of a group kept apart), reading the
+        // engine's shapes from the fixtures' tags.
+        world.ContactManager.ContactFilter = source.ContactManager.ContactFilter;
         twinOf = new Dictionary<Body, Body>(ReferenceEqualityComparer.Instance);
         foreach (var b in source.BodyList)
         {
@@ -27,6 +30,7 @@ public static class AetherTwin
                 g.Restitution = f.Restitution;
                 g.CollisionCategories = f.CollisionCategories;
                 g.CollidesWith = f.CollidesWith;
+                g.Tag = f.Tag;
             }
             if (b.BodyType == BodyType.Dynamic) c.Mass = b.Mass;
             c.LinearVelocity = b.LinearVelocity;

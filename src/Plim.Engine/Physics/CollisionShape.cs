@@ -18,6 +18,8 @@ public abstract class CollisionShape : Component
     private bool _isTrigger;
     private Vector2 _offset;
     private float _friction = 0.2f;
+    private int _group;
+    private bool _ignoresGroup;
 
     /// <summary>Run-time link to the physics world, owned by the <see cref="PhysicsSystem"/>.</summary>
     [NotCopied] internal ShapeState? State;
@@ -50,6 +52,26 @@ public abstract class CollisionShape : Component
         get => _friction;
         set => Set(ref _friction, value);
     }
+
+    /// <summary>
+    /// A number shared by shapes of one kind (0, the default: none). Two solid shapes of one group on
+    /// different objects never touch when either of them <see cref="IgnoresGroup"/>.
+    /// </summary>
+    public int Group
+    {
+        get => _group;
+        set => Set(ref _group, value);
+    }
+
+    /// <summary>The shape passes through the shapes of other objects in its own <see cref="Group"/>.</summary>
+    public bool IgnoresGroup
+    {
+        get => _ignoresGroup;
+        set => Set(ref _ignoresGroup, value);
+    }
+
+    internal bool KeepsApartFrom(CollisionShape other) =>
+        _group != 0 && _group == other._group && (_ignoresGroup || other._ignoresGroup) && Object != other.Object;
 
     /// <summary>The shape's world bounding box as it stands now.</summary>
     public virtual WorldBounds Bounds

@@ -21,6 +21,7 @@ internal sealed class ShapeState
     // Filter as last applied.
     public string? Layer;
     public bool FilterOn;
+    public (int Group, bool Ignores) Group;
 
     // A member box: the composite it joined.
     public CompositeShape? Composite;

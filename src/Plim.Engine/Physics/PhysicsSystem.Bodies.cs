@@ -340,16 +340,20 @@ public sealed partial class PhysicsSystem
             mask = (Category)(int)settings.CollisionMask(layer);
         }
         var sensor = shape.EffectiveTrigger;
+        var group = (shape.Group, shape.IgnoresGroup);
+        var regroup = st.Group != group;
+        st.Group = group;
         foreach (var f in st.Fixtures)
         {
             // Switched off through the filter, the clean way: Aether drops its contacts at the next step.
             f.CollisionCategories = category;
             f.CollidesWith = mask;
-            if (f.IsSensor != sensor)
+            if (f.IsSensor != sensor || regroup)
             {
                 f.IsSensor = sensor;
                 // A filter change has Aether look at the fixture's contacts and pairs again, so the
-                // contact filter drops a contact made while solid and makes one for a former trigger.
+                // contact filter drops a contact made while solid (or now kept apart by its group)
+                // and makes one for a former trigger.
                 f.CollisionCategories = category == Category.All ? Category.None : Category.All;
                 f.CollisionCategories = category;
             }

@@ -51,11 +51,12 @@ public sealed partial class PhysicsSystem : EngineSystem
         var world = new World(Settings.Gravity);
         // Triggers get no contacts in Aether, which would test each one with new distance proxies every
         // step; DetectTriggerContacts finds them at the same point of the step instead.
-        world.ContactManager.ContactFilter = NoTriggerContacts;
+        world.ContactManager.ContactFilter = SolidContactFilter;
         return world;
     }
 
-    private static readonly CollisionFilterDelegate NoTriggerContacts = static (a, b) => !a.IsSensor && !b.IsSensor;
+    private static readonly CollisionFilterDelegate SolidContactFilter = static (a, b) =>
+        !a.IsSensor && !b.IsSensor && !(a.Tag is CollisionShape sa && b.Tag is CollisionShape sb && sa.KeepsApartFrom(sb));
 
     /// <summary>Shape pairs touching or overlapping after the last step (tests and debugging).</summary>
     public int PairCount => _pairs.Count;

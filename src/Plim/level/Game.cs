@@ -360,6 +360,11 @@ public partial class Game : Behaviour
                 box.Offset = TileKinds.BoxOffset;
                 box.Size = TileKinds.BoxSize;
                 capsule.Size = new Vector2(TileKinds.BoxCapsuleWidth, capsule.Size.Y);
+                // The capsule lies wholly inside the box, so between boxes it only doubled what their
+                // boxes already meet, and three fixtures more per box kept a settled pile's contacts
+                // about four times as many. It still meets the blob and the ground.
+                box.Group = capsule.Group = TileKinds.BoxGroup;
+                capsule.IgnoresGroup = true;
                 // The box's shape fills the top of its cell; set it down on the cell's floor, so an
                 // iron box (which never falls) and a box fixed by a FLUID or GAS start do not hang in the air.
                 tile.Position = new Vector3(x, y - (h / 2 + TileKinds.BoxOffset.Y - TileKinds.BoxSize.Y / 2), 0);

@@ -146,6 +146,9 @@ public static class TileKinds
     public static readonly Vector2 BoxSize = new(0.3f, 0.4390795f);
     public const float BoxCapsuleWidth = 0.3f;
 
+    /// <summary>The collision group of every box's shapes: a box's capsule passes through other boxes.</summary>
+    public const int BoxGroup = 1;
+
     /// <summary>One-way planks and thin platforms.</summary>
     public static readonly Vector2 PlatformOffset = new(0, 0.107545f);
     public static readonly Vector2 PlatformSize = new(Width, 0.3846853f);

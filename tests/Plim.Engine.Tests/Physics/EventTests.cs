@@ -166,6 +166,49 @@ public class EventTests
         Assert.NotNull(floor);
     }
 
+    // A box falls onto a block; each carries a shape of the given group that ignores it or not, and the
+    // block's group may change once the box rests (a regroup drops or makes the contact).
+    public static TheoryData<int, bool, int, bool, bool> Groups => new()
+    {
+        { 0, false, 0, false, true },  // no groups
+        { 1, false, 1, false, true },  // one group, nobody ignores it
+        { 1, true, 1, false, false },  // the faller ignores its group
+        { 1, false, 1, true, false },  // the block ignores its group
+        { 1, true, 2, true, true },    // different groups
+        { 1, true, 0, false, true },   // the block has no group
+    };
+
+    [Theory]
+    [MemberData(nameof(Groups))]
+    public void ShapesOfAGroupThatIgnoresItPassThroughEachOtherAndNothingElse(int fallerGroup, bool fallerIgnores,
+        int blockGroup, bool blockIgnores, bool rests)
+    {
+        var w = new PhysicsWorld();
+        w.Floor(-2);
+        var block = w.Object("block", 0, 0);
+        var blockShape = w.Box(block, 1f, 0.5f);
+        blockShape.Group = blockGroup;
+        blockShape.IgnoresGroup = blockIgnores;
+        var box = w.Object("box", 0, 1f);
+        var shape = w.Box(box, 0.3f, 0.3f);
+        shape.Group = fallerGroup;
+        shape.IgnoresGroup = fallerIgnores;
+        w.Body(box);
+        var log = box.AddComponent(new EventLog());
+        w.Step(60);
+        Assert.Equal(rests, box.Position.Y > 0.25f);
+        Assert.Equal(rests ? 1 : 0, log.Count("contact-begin", "block"));
+
+        if (!rests) return;
+        // Joined to a group the faller ignores (or one that ignores it), the block lets it fall.
+        blockShape.Group = fallerGroup == 0 ? 3 : fallerGroup;
+        blockShape.IgnoresGroup = true;
+        shape.Group = blockShape.Group;
+        w.Step(60);
+        Assert.True(box.Position.Y < 0, "fell through once the block joined its group");
+        Assert.Equal(1, log.Count("contact-end", "block"));
+    }
+
     public static TheoryData<string> ChangesAroundASleeper => new() { "nothing", "zone moved away", "zone switched off", "other box moved away" };
 
     [Theory]

@@ -116,6 +116,10 @@ public class LevelBuilderTests
             // Set down on its cell's floor, whichever kind of body.
             Assert.InRange(boxShape.Bounds.Min.Y, 16 - 3.5f * H - 0.02f, 16 - 3.5f * H + 0.001f);
             Assert.Equal(0.3f, capsule.Size.X);
+            // The capsule inside the box meets the blob and the ground, never another box.
+            Assert.True(capsule.IgnoresGroup);
+            Assert.NotEqual(0, boxShape.Group);
+            Assert.Equal(boxShape.Group, capsule.Group);
             Assert.True(tile.GetComponent<RigidBody>()!.FreezeRotation);
         }
     }
