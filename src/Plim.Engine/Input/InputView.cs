@@ -30,11 +30,28 @@ public sealed class InputView
     public InputSnapshot Current => _current;
 
     /// <summary>What presses each action (the runtime's table; a view of its own has the defaults).</summary>
-    public InputBindings Bindings { get; internal set; } = new();
+    public InputBindings Bindings
+    {
+        get => _bindings;
+        internal set
+        {
+            _bindings = value;
+            ForgetAxes();
+        }
+    }
+
+    private InputBindings _bindings = new();
+
+    // A view's state changes only when a frame is taken in, and behaviours ask for the axes many times a
+    // frame: each axis is worked out once a frame (NaN: not yet this frame).
+    private float _horizontal = float.NaN, _vertical = float.NaN;
+
+    private void ForgetAxes() => _horizontal = _vertical = float.NaN;
 
     internal void Apply(InputSnapshot snap)
     {
         if (!ReferenceEquals(snap, _current)) _current.CopyFrom(snap);
+        ForgetAxes();
 
         _previousKeys = _keys;
         _previousDeviceKeys = _deviceKeys;
@@ -157,6 +174,16 @@ public sealed class InputView
     /// strongest of their keys, their pad buttons and their stick directions; opposite keys cancel.
     /// </summary>
     public float GetAxis(string axis)
+    {
+        switch (axis)
+        {
+            case "Horizontal": return float.IsNaN(_horizontal) ? _horizontal = ReadAxis(axis) : _horizontal;
+            case "Vertical": return float.IsNaN(_vertical) ? _vertical = ReadAxis(axis) : _vertical;
+            default: return ReadAxis(axis);
+        }
+    }
+
+    private float ReadAxis(string axis)
     {
         var (negative, positive) = Bindings.Axis(axis);
         var up = Strongest(positive);
