@@ -65,6 +65,18 @@ public static class Physics
     /// <summary>The shape on one layer ("navigation") containing the point.</summary>
     public static CollisionShape? OverlapPoint(Vector2 point, string layer) => World.OverlapPoint(point, layer);
 
+    /// <summary>
+    /// The shape under a screen position (a tap), seen through the main camera; on one layer when named.
+    /// Null when there is no camera or nothing is there.
+    /// </summary>
+    public static CollisionShape? OverlapScreenPoint(Vector3 screen, string? layer = null)
+    {
+        if (Drawing.OrthoCamera.Main is not { } camera) return null;
+        var world = camera.ScreenToWorld(screen);
+        var point = new Vector2(world.X, world.Y);
+        return layer == null ? World.OverlapPoint(point) : World.OverlapPoint(point, layer);
+    }
+
     public static CollisionShape? OverlapPoint(Vector2 point, string[] layers) => World.OverlapPoint(point, layers);
 
     /// <summary>The active scene's physics settings (gravity, layers).</summary>

@@ -216,10 +216,7 @@ public sealed partial class Ensiklopedia : Behaviour
     /// <summary>Opens the card at a screen position.</summary>
     public void checkTouch(Vector3 pos)
     {
-        var camera = OrthoCamera.Main;
-        if (camera == null) return;
-        var world = camera.ScreenToWorld(pos);
-        var shape = Physics.OverlapPoint(new Vector2(world.X, world.Y));
+        var shape = Physics.OverlapScreenPoint(pos);
         if (shape == null) return;
         var hit = shape.Object;
         if (hit.Name == BACK_ARROW) return;

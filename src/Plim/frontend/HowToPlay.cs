@@ -115,10 +115,7 @@ public sealed class HowToPlay : Behaviour
 
     public void checkTouch(Vector3 pos)
     {
-        var cam = OrthoCamera.Main;
-        if (cam == null) return;
-        var world = cam.ScreenToWorld(pos);
-        var shape = Physics.OverlapPoint(new Vector2(world.X, world.Y), NAVIGATION_LAYER);
+        var shape = Physics.OverlapScreenPoint(pos, NAVIGATION_LAYER);
         if (shape == null) return;
         DebugLog.Log(shape.Object.Name);
         Turn(shape.Object.Name);

@@ -62,10 +62,7 @@ public sealed class MainMenuController : Behaviour
 
     public void checkTouch(Vector3 pos)
     {
-        var cam = OrthoCamera.Main;
-        if (cam == null) return;
-        var world = cam.ScreenToWorld(pos);
-        var shape = Physics.OverlapPoint(new Vector2(world.X, world.Y));
+        var shape = Physics.OverlapScreenPoint(pos);
         if (shape == null) return;
         if (Device.IsNetworkReachable)
         {

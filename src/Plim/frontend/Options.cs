@@ -59,10 +59,7 @@ public sealed class Options : Behaviour
 
     public void checkTouch(Vector3 pos)
     {
-        var cam = OrthoCamera.Main;
-        if (cam == null) return;
-        var world = cam.ScreenToWorld(pos);
-        var shape = Physics.OverlapPoint(new Vector2(world.X, world.Y));
+        var shape = Physics.OverlapScreenPoint(pos);
         if (shape == null) return;
         switch (shape.Object.Name)
         {

@@ -91,9 +91,7 @@ public sealed class SettingsMenu : Behaviour
 
     private void Tap(Vector2 screen)
     {
-        if (OrthoCamera.Main is not { } cam) return;
-        var world = cam.ScreenToWorld(new Vector3(screen, 0));
-        var name = Physics.OverlapPoint(new Vector2(world.X, world.Y))?.Object.Name;
+        var name = Physics.OverlapScreenPoint(new Vector3(screen, 0))?.Object.Name;
         if (name == "back-arrow")
         {
             Runtime?.LoadScene("Options");
