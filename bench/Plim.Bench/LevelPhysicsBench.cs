@@ -55,8 +55,19 @@ public class LevelPhysicsBench
     [GlobalCleanup]
     public void Cleanup() => _level.Dispose();
 
-    // To and fro: 200 steps each way.
-    private static float Walk(int step) => (step / 200 & 1) == 0 ? 1.8f : -1.8f;
+    // To and fro: 200 steps each way, turning back where the walk would leave the stretch beside the
+    // start (the blob starts by the level's left edge; pushed back by the boxes on its right, it used to
+    // drift off that edge and fall for ever).
+    private const float ReachLeft = 0.3f, ReachRight = 2.5f;
+    private float _startX = float.NaN;
+
+    private float Walk(int step, float x)
+    {
+        if (float.IsNaN(_startX)) _startX = x;
+        if (x < _startX - ReachLeft) return 1.8f;
+        if (x > _startX + ReachRight) return -1.8f;
+        return (step / 200 & 1) == 0 ? 1.8f : -1.8f;
+    }
 
     [Benchmark]
     public void Adapter() => AdapterStep();
@@ -67,7 +78,7 @@ public class LevelPhysicsBench
     private void AdapterStep()
     {
         _step++;
-        _blob.Velocity = new Vector2(Walk(_step), _blob.Velocity.Y);
+        _blob.Velocity = new Vector2(Walk(_step, _blob.Object.Position.X), _blob.Velocity.Y);
         _physics.OnPhysicsStep(Time.FixedDeltaTime);
         _physics.OnAfterPhysicsStep();
     }
@@ -75,7 +86,7 @@ public class LevelPhysicsBench
     private void BareStep()
     {
         _bareStep++;
-        _bareBlob.LinearVelocity = new Vector2(Walk(_bareStep), _bareBlob.LinearVelocity.Y);
+        _bareBlob.LinearVelocity = new Vector2(Walk(_bareStep, _bareBlob.Position.X), _bareBlob.LinearVelocity.Y);
         _bare.Step(Time.FixedDeltaTime);
     }
 }

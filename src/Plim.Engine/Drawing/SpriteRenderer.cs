@@ -15,7 +15,17 @@ public sealed class SpriteRenderer : Component
     [NotCopied] private int _layerIndex;
     private string _sortingLayer = SortingLayers.Default;
 
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            value?.Page.Shown();
+        }
+    }
+
+    private Sprite? _sprite;
 
     /// <summary>Name of the sorting layer (see <see cref="SortingLayers"/>).</summary>
     public string SortingLayer

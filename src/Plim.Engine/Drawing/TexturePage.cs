@@ -41,8 +41,10 @@ public sealed class TexturePage
     }
 
     /// <summary>
-    /// True where pictures are drawn (the desktop): a page starts decoding on a worker as soon as a sprite
-    /// names it, so a scene's pictures decode in parallel while the scene builds, not in its first draw.
+    /// True where pictures are drawn (the desktop): a page starts decoding on a worker as soon as a
+    /// renderer is given one of its sprites, so a scene's pictures decode in parallel while the scene
+    /// builds, not in its first draw. Pages only named (another theme's converter, the later pages of
+    /// a how-to) wait for their first use, so their bytes are not held for nothing.
     /// </summary>
     public static bool DecodeAhead { get; set; }
 
@@ -60,18 +62,14 @@ public sealed class TexturePage
 
     public static TexturePage FromFile(string name, string file, int width, int height, bool premultiplied = false)
     {
-        var page = new TexturePage(name, width, height, file, premultiplied, null);
-        if (DecodeAhead) page.BeginDecode();
-        return page;
+        return new TexturePage(name, width, height, file, premultiplied, null);
     }
 
     /// <summary>A block-compressed page of the art build (see <see cref="BlockPageFile"/>): its blocks go to the GPU as they are.</summary>
     public static TexturePage FromBlockFile(string name, string file, int width, int height, int format)
     {
         if (format is not (1 or 3)) throw new ArgumentOutOfRangeException(nameof(format), format, "Block pages are BC1 (1) or BC3 (3).");
-        var page = new TexturePage(name, width, height, file, true, null, null, format);
-        if (DecodeAhead) page.BeginDecode();
-        return page;
+        return new TexturePage(name, width, height, file, true, null, null, format);
     }
 
     /// <summary>The GPU format a block-compressed page file asks for, or null for pixels.</summary>
@@ -112,6 +110,12 @@ public sealed class TexturePage
 
     /// <summary>True once the GPU texture exists.</summary>
     public bool IsLoaded => _texture != null;
+
+    /// <summary>A renderer was given a sprite of this page: with <see cref="DecodeAhead"/>, its decoding starts.</summary>
+    internal void Shown()
+    {
+        if (DecodeAhead && _decoding == null && _texture == null) BeginDecode();
+    }
 
     /// <summary>Starts decoding the file on a worker, unless it has started or the texture exists.</summary>
     public void BeginDecode()

@@ -8,7 +8,17 @@ namespace Plim.Engine.Ui;
 public sealed class UiImage : Component
 {
     /// <summary>The picture; null fills the rectangle with <see cref="Color"/>.</summary>
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            value?.Page.Shown();
+        }
+    }
+
+    private Sprite? _sprite;
 
     /// <summary>Tint, straight alpha: A is the opacity.</summary>
     public Color Color { get; set; } = Color.White;
