@@ -6,9 +6,14 @@ namespace PerfReport;
 /// <summary>docs/performance.md from the figures of one run.</summary>
 public static class Report
 {
-    /// <summary>Why a goal is missed on a machine like CI's, by the start of its figure; kept with the report that says it.</summary>
-    private static readonly (string Figure, string Why)[] KnownMisses =
+    /// <summary>Why a goal is missed on a machine like this one, by the start of its figure; kept with the report that says it.</summary>
+    private static (string Figure, string Why)[] KnownMisses(StartUp start) =>
     [
+        ("peak memory of the window process", (start.HeadlessPeakMiB is { } peak ? $"the same level played headless peaks at {Program.F(peak, "0")} MiB, so nearly all of it is the window's graphics side. " : "")
+            + "This machine has no GPU: under Xvfb, Mesa's software renderer keeps its own copies of every texture and its compiled shaders in the process. "
+            + "The goal is for a real GPU driver; this report cannot measure one here."),
+        ("cold start to", $"the headless start of the same build reaches its first frame in {Program.F(start.GameS)} s (row below); the rest is the window, its GL context and the first draws, "
+            + "all done by Mesa's software renderer under Xvfb on this machine, which has no GPU."),
     ];
 
     public static string Write(GoalsTable goals, List<SizeRow> sizes, StartUp start, string chart)
@@ -46,7 +51,7 @@ public static class Report
         if (missed.Count == 0 && unmeasured.Count == 0) Line("Every goal is met.");
         foreach (var m in missed)
         {
-            var why = KnownMisses.FirstOrDefault(k => m.StartsWith(k.Figure, StringComparison.Ordinal)).Why
+            var why = KnownMisses(start).FirstOrDefault(k => m.StartsWith(k.Figure, StringComparison.Ordinal)).Why
                 ?? "no reason recorded yet: this run missed it; look into it before the next release.";
             Line($"- **{m}** is missed: {why}");
         }

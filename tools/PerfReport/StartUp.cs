@@ -6,7 +6,7 @@ namespace PerfReport;
 /// The game started headless to its first frame against a bare .NET program (this tool with --bare),
 /// both through their own launchers, taking turns, median of several runs each.
 /// </summary>
-public sealed record StartUp(double GameS, double BareS, string Game)
+public sealed record StartUp(double GameS, double BareS, string Game, double? HeadlessPeakMiB, string? PeakLevel)
 {
     private const int Runs = 9;
 
@@ -40,7 +40,39 @@ public sealed record StartUp(double GameS, double BareS, string Game)
         }
         Array.Sort(g);
         Array.Sort(b);
-        return new StartUp(g[Runs / 2], b[Runs / 2], game.Contains("publish", StringComparison.Ordinal) ? "published, ReadyToRun" : "build, no ReadyToRun");
+        var level = LargestShippedLevel(root);
+        return new StartUp(g[Runs / 2], b[Runs / 2], game.Contains("publish", StringComparison.Ordinal) ? "published, ReadyToRun" : "build, no ReadyToRun",
+            level != null ? HeadlessPeak(game, level) : null, level);
+    }
+
+    // The level the bench's window rows open: the shipped one with the most tiles.
+    private static string? LargestShippedLevel(string root) =>
+        Directory.GetFiles(Path.Combine(root, "resources", "xml"), "level_*.xml")
+            .OrderByDescending(f => File.ReadAllText(f).Split("<t>").Skip(1).Count(t => t.Length > 0 && t[0] != '0'))
+            .ThenBy(f => f, StringComparer.Ordinal)
+            .Select(f => Path.GetFileNameWithoutExtension(f)["level_".Length..]).FirstOrDefault();
+
+    /// <summary>The peak resident memory of that level played headless for a second (no window, no GPU), by /usr/bin/time.</summary>
+    private static double? HeadlessPeak(string game, string level)
+    {
+        if (!File.Exists("/usr/bin/time")) return null;
+        var data = Directory.CreateTempSubdirectory("plim-report-peak-").FullName;
+        try
+        {
+            var info = new ProcessStartInfo("/usr/bin/time") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-v", game, "--headless", "--level", level, "--frames", "60", "--data-dir", data }) info.ArgumentList.Add(a);
+            info.Environment["ALSOFT_DRIVERS"] = "null";
+            using var p = Process.Start(info)!;
+            _ = p.StandardOutput.ReadToEndAsync();
+            var report = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            var m = System.Text.RegularExpressions.Regex.Match(report, @"Maximum resident set size \(kbytes\): (\d+)");
+            return m.Success ? long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) / 1024.0 : null;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 
     private static double Time(string file, params string[] args)
