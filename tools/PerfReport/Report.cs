@@ -12,6 +12,13 @@ public static class Report
         ("peak memory of the window process", (start.HeadlessPeakMiB is { } peak ? $"the same level played headless peaks at {Program.F(peak, "0")} MiB, so nearly all of it is the window's graphics side. " : "")
             + "This machine has no GPU: under Xvfb, Mesa's software renderer keeps its own copies of every texture and its compiled shaders in the process. "
             + "The goal is for a real GPU driver; this report cannot measure one here."),
+        ("physics step,", "the adapter's step is Aether's step plus the engine's own work around it (objects to bodies and back, contact and trigger pairs, "
+            + "their events to behaviours); the ratio is that work's cost, which is still being cut down. This report times it, it does not break it down."),
+        ("its allocation per frame", "the peer is a bare Aether step of the same level's bodies with the blob walking; the bytes beyond it are the engine's own "
+            + "per-frame work around the step. This report measures them, it does not break them down."),
+        ("frame of play, 55 × 30 level with many boxes", "hundreds of loose boxes resting on each other: the physics step (see the 55 × 30 world row) is most of the frame."),
+        ("level build", "nearly all of it is the scene's build, not the file: the parse alone is a small share of it (the row above, and the table below). "
+            + "The build makes a scene object with its picture and shape for every tile and merges the ground outline; the level bench's target of 8 ms is not yet reached."),
         ("cold start to", $"the headless start of the same build reaches its first frame in {Program.F(start.GameS)} s (row below); the rest is the window, its GL context and the first draws, "
             + "all done by Mesa's software renderer under Xvfb on this machine, which has no GPU."),
     ];
