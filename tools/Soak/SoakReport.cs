@@ -56,7 +56,9 @@ public static class SoakReport
         Line($"| traps (a loss once health runs out) | {r.Traps} |");
         Line($"| advertisements shown | {r.AdsShown} |");
         Line($"| advertisements skipped | {r.AdsSkipped} |");
-        Line($"| encyclopedia pictures shown | {r.PicturesShown} |");
+        Line($"| encyclopedia cards opened | {r.CardsOpened} |");
+        Line($"| encyclopedia pictures downloaded and shown | {r.PicturesShown} |");
+        Line($"| encyclopedia pictures shown from the cache | {r.PicturesCached} |");
         Line($"| saves at a tour's end | {r.Saves} |");
         Line($"| quits asked for (the game goes on) | {r.Quits} |");
         return s.ToString();

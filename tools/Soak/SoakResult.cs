@@ -17,7 +17,7 @@ public sealed class SoakResult
     public int ReplaysPlayed, ReplaysWon;
     public List<int> ReplaysLost = new();
     public Dictionary<string, int> ScenesLoaded = new();
-    public int LevelsEntered, Pauses, Restarts, Traps, AdsShown, AdsSkipped, Saves, Quits, PicturesShown;
+    public int LevelsEntered, Pauses, Restarts, Traps, AdsShown, AdsSkipped, Saves, Quits, PicturesShown, PicturesCached, CardsOpened;
     public List<string> Exceptions = new();
     public List<SoakSample> Samples = new(1024);
     public FrameHistogram FrameTimes = new();

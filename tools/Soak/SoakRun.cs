@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Plim;
+using Plim.Encyclopedia;
 using Plim.Engine.Hosting;
 using Plim.Engine.Input;
 using Plim.Engine.Platform;
@@ -27,6 +28,7 @@ public sealed class SoakRun
 
     private static readonly System.Text.RegularExpressions.Regex WonLine = new(@"^Level (\d+) won with 5 / 5 stars\.$");
     private static readonly System.Text.RegularExpressions.Regex PictureLine = new(@"^Picture \S+: \d+x\d+, ");
+    private static readonly System.Text.RegularExpressions.Regex CachedLine = new(@"^Picture \S+ shown from the cache\.$");
 
     private readonly TimeSpan _duration;
     private readonly int _seed;
@@ -158,6 +160,16 @@ public sealed class SoakRun
         HeadlessHost? host = null;
         Guard("start of a tour", () =>
         {
+            // A player some way into the game, so the encyclopedia has several chapters open.
+            var progress = new SaveData();
+            var data = progress.getData();
+            var won = random.Next(LevelLaunch.LastLevel + 1);
+            for (var i = 0; i < won; i++)
+            {
+                Array.Fill(data.stars[i].stars, true);
+                data.stars[i].locked = false;
+            }
+            progress.Save();
             host = new HeadlessHost(GameScenes.Create());
             host.Start(GameScenes.Splash);
         });
@@ -232,6 +244,7 @@ public sealed class SoakRun
                 if (--mouseDownFor == 0) input.MouseUp();
             }
             if (Game.Current?.plim is { } plim && plim.Object.ActiveInHierarchy) LevelMove(plim, random);
+            if (paced && f % 90 == 45) EncyclopediaMove(host, random);
             if (AdvertisingService.Current is { TopOverlay: { } ad } && random.NextDouble() < 0.0003)
             {
                 // Skipped before its end now and then; otherwise watched until it closes by itself.
@@ -245,6 +258,25 @@ public sealed class SoakRun
             if (host.Runtime.QuitRequested) break;
         }
         input.ReleaseAll();
+    }
+
+    // Random taps seldom land on a card: in the encyclopedia a card is opened by its key now and then
+    // (a download, or the cache), and the picture closed again.
+    private void EncyclopediaMove(HeadlessHost host, Random random)
+    {
+        if (host.Runtime.ActiveScene?.FindByName("Ensiklopedia")?.GetComponent<Ensiklopedia>() is not { } book) return;
+        var input = host.Input;
+        if (book.masking is { ActiveSelf: true })
+        {
+            input.TapKey(host.Runtime.FrameCount + 1, Key.Escape);
+            return;
+        }
+        if (random.Next(2) == 0) input.TapKey(host.Runtime.FrameCount + 1, Key.Right);
+        else
+        {
+            input.TapKey(host.Runtime.FrameCount + 1, Key.Enter);
+            _result.CardsOpened++;
+        }
     }
 
     private void LevelMove(PlimController plim, Random random)
@@ -313,6 +345,7 @@ public sealed class SoakRun
             if (line.Contains(" failed in ", StringComparison.Ordinal)) Fault("a hook threw", null, line);
             else if (WonLine.Match(line) is { Success: true } m) _wonLevel = int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
             else if (PictureLine.IsMatch(line)) _result.PicturesShown++;
+            else if (CachedLine.IsMatch(line)) _result.PicturesCached++;
         }
     }
 

@@ -40,6 +40,7 @@ public sealed partial class Ensiklopedia
             if (decode.Result.Picture is { } picture)
             {
                 Show(renderer, picture.ToPage(fileName), picture);
+                DebugLog.Log($"Picture {fileName} shown from the cache.");
                 yield return Wait.Frame;
                 yield break;
             }
