@@ -34,15 +34,11 @@ public static class CreditsScene
 
     public static void Build(Scene scene)
     {
-        MenuArt.Camera(scene, new Color(0xbf, 0xe8, 0xff));
-        MenuArt.Backdrop(scene, "menu_background", new Color(0xbf, 0xe8, 0xff));
-        MenuArt.MusicObject(scene);
+        MenuArt.MenuScreen(scene);
 
         var credits = scene.CreateObject("credits").AddComponent<CreditsController>();
 
-        var group = MenuArt.Group(scene, "credits-screen", new Vector2(4.6f, 3.2f));
-        var panel = MenuArt.Picture(scene, "credits-panel", "credits_panel", new Vector2(4.5f, 3.1f), new Color(0xff, 0xf8, 0xec),
-            group, Vector2.Zero, MenuArt.Items, 0).Object;
+        var panel = MenuArt.PanelScreen(scene, "credits-screen", "credits-panel");
         // Of the 1800 × 1240 picture: the ribbon's centre at (900, 100), the pale text area at (900, 570), 1560 × 680.
         MenuArt.Bold(MenuArt.Label(scene, panel, "credits-title", MenuArt.Pick("Kredit", "Credits"), new Vector2(0, 520), new Vector2(640, 110), 80,
             MenuArt.White, MenuArt.Items, 1));

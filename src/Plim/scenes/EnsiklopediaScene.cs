@@ -105,14 +105,7 @@ public static class EnsiklopediaScene
 
     private static void CardText(Scene scene, SceneObject canvas, string name, string text, Vector2 at, Vector2 box, float size, Color color, TextAlignment alignment, FontStashSharp.FontSystem font)
     {
-        var obj = scene.CreateObject(name, canvas);
-        var rect = obj.AddComponent<LayoutRect>();
-        rect.Size = box;
-        rect.AnchoredPosition = at;
-        var t = obj.AddComponent<TextElement>();
-        t.Text = text;
-        t.FontSize = size;
-        t.Color = color;
+        var t = UiBuild.Text(canvas, name, text, size, color, at, box);
         t.Alignment = alignment;
         t.Font = font;
     }

@@ -23,9 +23,7 @@ public static class MainMenuScene
 
     public static void Build(Scene scene)
     {
-        MenuArt.Camera(scene, new Color(0xbf, 0xe8, 0xff));
-        MenuArt.Backdrop(scene, "menu_background", new Color(0xbf, 0xe8, 0xff));
-        MenuArt.MusicObject(scene);
+        MenuArt.MenuScreen(scene);
 
         var controller = scene.CreateObject("main-menu").AddComponent<MainMenuController>();
 

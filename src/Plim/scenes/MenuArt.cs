@@ -28,6 +28,25 @@ public static class MenuArt
     public static readonly Color PanelInk = new(0x5a, 0x3b, 0x1e);
     public static readonly Color White = new(255, 255, 255);
 
+    /// <summary>The menus' sky, behind and around their backdrop.</summary>
+    public static readonly Color MenuSky = new(0xbf, 0xe8, 0xff);
+
+    /// <summary>What every menu screen stands on: its camera, the menus' backdrop and the music object.</summary>
+    public static void MenuScreen(Scene scene)
+    {
+        Camera(scene, MenuSky);
+        Backdrop(scene, "menu_background", MenuSky);
+        MusicObject(scene);
+    }
+
+    /// <summary>A screen's one panel (the credits' picture) in a group that keeps it inside the view.</summary>
+    public static SceneObject PanelScreen(Scene scene, string screen, string panel)
+    {
+        var group = Group(scene, screen, new Vector2(4.6f, 3.2f));
+        return Picture(scene, panel, "credits_panel", new Vector2(4.5f, 3.1f), new Color(0xff, 0xf8, 0xec),
+            group, Vector2.Zero, Items, 0).Object;
+    }
+
     public static SceneObject Camera(Scene scene, Color clear)
     {
         scene.Settings<SortingLayers>().Set(Back, SortingLayers.Default, Items, Panels, Loading);

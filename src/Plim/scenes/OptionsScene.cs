@@ -25,9 +25,7 @@ public static class OptionsScene
 
     public static void Build(Scene scene)
     {
-        MenuArt.Camera(scene, new Color(0xbf, 0xe8, 0xff));
-        MenuArt.Backdrop(scene, "menu_background", new Color(0xbf, 0xe8, 0xff));
-        MenuArt.MusicObject(scene);
+        MenuArt.MenuScreen(scene);
 
         var options = scene.CreateObject("options").AddComponent<Options>();
         options.checkedSprite = SceneArt.Picture("checkbox_ticked", new Vector2(0.375f, 0.375f), Teal);

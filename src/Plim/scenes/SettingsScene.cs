@@ -42,14 +42,10 @@ public static class SettingsScene
 
     public static void Build(Scene scene)
     {
-        MenuArt.Camera(scene, new Color(0xbf, 0xe8, 0xff));
-        MenuArt.Backdrop(scene, "menu_background", new Color(0xbf, 0xe8, 0xff));
-        MenuArt.MusicObject(scene);
+        MenuArt.MenuScreen(scene);
 
         var menu = scene.CreateObject("settings").AddComponent<SettingsMenu>();
-        var group = MenuArt.Group(scene, "settings-screen", new Vector2(4.6f, 3.2f));
-        var panel = MenuArt.Picture(scene, "settings-panel", "credits_panel", new Vector2(4.5f, 3.1f), new Color(0xff, 0xf8, 0xec),
-            group, Vector2.Zero, MenuArt.Items, 0).Object;
+        var panel = MenuArt.PanelScreen(scene, "settings-screen", "settings-panel");
         MenuArt.Bold(MenuArt.Label(scene, panel, "settings-title", MenuArt.Pick("Pengaturan & kontrol", "Settings & controls"),
             new Vector2(0, 520), new Vector2(900, 110), 72, MenuArt.White, MenuArt.Items, 1));
 
