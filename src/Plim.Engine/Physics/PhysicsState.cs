@@ -40,6 +40,9 @@ internal sealed class ShapeState
     // Overlaps found by our own tests (trigger pairs where neither body is dynamic).
     public List<ContactPair>? StaticPairs;
 
+    // Where the shape stands in the system's list of triggers with fixtures (-1: not in it).
+    public int SensorIndex = -1;
+
 }
 
 /// <summary>One Aether body per object that has shapes or a rigid body.</summary>

@@ -22,7 +22,7 @@ public sealed partial class PhysicsSystem
     private readonly HashSet<BodyHost> _hostsToConfigure = new(ReferenceEqualityComparer.Instance);
     private readonly List<ShapePart> _partsScratch = new(3);
     private bool _massWork;
-    private int _scaledGravity; // bodies whose gravity the adapter applies itself
+    private readonly List<BodyHost> _scaledGravity = new(); // bodies whose gravity the adapter applies itself
 
     private void MarkMass(BodyHost host)
     {
@@ -155,6 +155,7 @@ public sealed partial class PhysicsSystem
     private void DetachOwnFixtures(CollisionShape shape)
     {
         var st = shape.State!;
+        KeepSensor(shape, false);
         var host = st.Host;
         if (host == null) return;
         if (host.Body != null)
@@ -200,6 +201,7 @@ public sealed partial class PhysicsSystem
         host.Mover = mover;
         if (mover) _movers.Add(host);
         else _movers.Remove(host);
+        _searchersStale = true;
     }
 
     private void ConfigureHost(BodyHost host)
@@ -213,7 +215,7 @@ public sealed partial class PhysicsSystem
             _hosts.Remove(host);
             KeepMover(host);
             _listenersStale = true;
-            if (host.ScaledGravity) _scaledGravity--;
+            if (host.ScaledGravity) _scaledGravity.Remove(host);
             return;
         }
         EnsureBody(host);
@@ -234,7 +236,8 @@ public sealed partial class PhysicsSystem
         if (scaled != host.ScaledGravity)
         {
             host.ScaledGravity = scaled;
-            _scaledGravity += scaled ? 1 : -1;
+            if (scaled) _scaledGravity.Add(host);
+            else _scaledGravity.Remove(host);
         }
         body.IgnoreGravity = scaled;
         var enabled = rb == null || rb.IsActive;
@@ -361,6 +364,7 @@ public sealed partial class PhysicsSystem
         }
         if (st.FilterOn != on) MarkOverlap(shape);
         st.FilterOn = on;
+        KeepSensor(shape, sensor && st.Fixtures.Count > 0);
     }
 
     private void ApplyMass(BodyHost host)
@@ -405,9 +409,9 @@ public sealed partial class PhysicsSystem
             _bodyWork.Clear();
         }
 
-        if (_scaledGravity == 0) return;
+        if (_scaledGravity.Count == 0) return;
         var gravity = World.Gravity;
-        foreach (var host in _movers)
+        foreach (var host in _scaledGravity)
         {
             var rb = host.Rigid;
             if (rb == null || rb.GravityScale == 1f || rb.GravityScale == 0f) continue;

@@ -61,6 +61,7 @@ public sealed partial class PhysicsSystem
     {
         if (!_listenersStale) return;
         _listenersStale = false;
+        _searchersStale = true;
         _listeners.Clear();
         foreach (var host in _hosts)
             if (Listens(host)) _listeners.Add(host);

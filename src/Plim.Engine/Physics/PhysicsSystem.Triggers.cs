@@ -74,23 +74,30 @@ public sealed partial class PhysicsSystem
     {
         ListenersChanged();
         RefreshListeners();
-        foreach (var host in _movers)
+        RefreshSearchers();
+        // While no trigger listens, a body nobody hears that has no trigger of its own finds nothing.
+        var hosts = _heardSensors.Count > 0 ? _movers : _searchers;
+        foreach (var host in hosts)
         {
             var body = host.Body;
             if (body == null || body.BodyType != ABodyType.Dynamic || !body.Enabled) continue;
             var asleep = !body.Awake;
             if (asleep && host.TriggerWorld == _triggerWorld && host.TriggerPairs != null)
             {
-                KeepTriggerPairs(host);
+                if (host.TriggerPairs.Count > 0) KeepTriggerPairs(host);
                 continue;
             }
             // Searched again; what a sleeping body finds holds until something changes.
             _qFound = asleep ? host.TriggerPairs ??= new List<ContactPair>() : null;
             _qFound?.Clear();
             host.TriggerWorld = asleep ? _triggerWorld : -1;
-            // A body nobody hears can only meet shapes of bodies that listen, and those are few: they are
-            // tested one by one instead of searching the whole broad phase.
-            var direct = _listeners.Count <= DirectSearchLimit && !Listens(host);
+            // A solid shape can only meet triggers, and a solid shape nobody hears only triggers somebody
+            // hears: while those are few they are tested one by one. A body nobody hears can only meet
+            // shapes of bodies that listen, and those are few too. Otherwise the broad phase is searched.
+            var listens = Listens(host);
+            var sensors = listens ? _sensorFixtures : _heardSensors;
+            var bySensors = sensors.Count <= SensorSearchLimit;
+            var direct = _listeners.Count <= DirectSearchLimit && !listens;
             body.GetTransform(out _qXf);
             foreach (var s in host.Shapes)
             {
@@ -103,7 +110,8 @@ public sealed partial class PhysicsSystem
                     {
                         _qChild = i;
                         f.Shape.ComputeAABB(out _qAabb, ref _qXf, i);
-                        if (direct) SearchListeners(host);
+                        if (bySensors && !f.IsSensor) SearchSensors(sensors);
+                        else if (direct) SearchListeners(host);
                         else World.QueryAABB(_triggerCallback, ref _qAabb);
                     }
                 }
@@ -114,7 +122,7 @@ public sealed partial class PhysicsSystem
         _qFound = null;
     }
 
-    private const int DirectSearchLimit = 32;
+    private const int DirectSearchLimit = 32, SensorSearchLimit = 64;
 
     private void SearchListeners(BodyHost self)
     {
@@ -124,6 +132,81 @@ public sealed partial class PhysicsSystem
             foreach (var t in other.Shapes)
                 foreach (var g in t.State!.Fixtures)
                     TriggerFound(g);
+        }
+    }
+
+    /// <summary>The trigger fixtures of the list whose broad-phase boxes overlap the box searched: the
+    /// fixtures a search of the broad phase would have found, without walking its tree.</summary>
+    private void SearchSensors(List<Fixture> sensors)
+    {
+        var broadPhase = World.ContactManager.BroadPhase;
+        foreach (var g in sensors)
+        {
+            var proxies = g.Proxies;
+            for (var k = 0; k < g.ProxyCount; k++)
+            {
+                broadPhase.GetFatAABB(proxies[k].ProxyId, out var fat);
+                if (!AABB.TestOverlap(ref fat, ref _qAabb)) continue;
+                TriggerFound(g);
+                break;
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- who searches for triggers
+
+    // Shapes that are triggers and have fixtures: all a solid shape can make a trigger pair with. Their
+    // fixtures, and those of the ones somebody hears, in flat lists for the searches; and the dynamic bodies
+    // that can find trigger pairs while no trigger is heard.
+    private readonly List<CollisionShape> _sensors = new();
+    private readonly List<Fixture> _sensorFixtures = new();
+    private readonly List<Fixture> _heardSensors = new();
+    private readonly List<BodyHost> _searchers = new();
+    private bool _searchersStale = true;
+
+    /// <summary>Keeps the list of triggers true to a shape whose fixtures or trigger flag may have changed.</summary>
+    private void KeepSensor(CollisionShape s, bool sensor)
+    {
+        var st = s.State!;
+        if (sensor) _searchersStale = true; // its fixtures may be new ones
+        if (sensor == st.SensorIndex >= 0) return;
+        if (sensor)
+        {
+            st.SensorIndex = _sensors.Count;
+            _sensors.Add(s);
+        }
+        else
+        {
+            var last = _sensors[^1];
+            _sensors[st.SensorIndex] = last;
+            last.State!.SensorIndex = st.SensorIndex;
+            _sensors.RemoveAt(_sensors.Count - 1);
+            st.SensorIndex = -1;
+        }
+        _searchersStale = true;
+    }
+
+    private void RefreshSearchers()
+    {
+        if (!_searchersStale) return;
+        _searchersStale = false;
+        _sensorFixtures.Clear();
+        _heardSensors.Clear();
+        foreach (var s in _sensors)
+        {
+            var heard = HasReceivers(s);
+            foreach (var f in s.State!.Fixtures)
+            {
+                _sensorFixtures.Add(f);
+                if (heard) _heardSensors.Add(f);
+            }
+        }
+        _searchers.Clear();
+        foreach (var host in _movers)
+        {
+            var searches = Listens(host);
+            foreach (var s in host.Shapes) searches |= s.State!.SensorIndex >= 0;
+            if (searches) _searchers.Add(host);
         }
     }
 
