@@ -66,6 +66,7 @@ internal sealed class BodyHost
     // A sleeping dynamic body: the trigger pairs its last search found, good while nothing else changed.
     public List<ContactPair>? TriggerPairs;
     public long TriggerWorld = -1;
+    public bool Searcher; // a dynamic body that looks for its own trigger pairs (it listens or has a trigger)
     public bool WasAwake;
     public bool Mover; // its body is not static
     public bool MassDirty;

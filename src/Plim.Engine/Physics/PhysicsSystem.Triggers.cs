@@ -24,6 +24,7 @@ public sealed partial class PhysicsSystem
     }
     private readonly QueryReportFixtureDelegate _overlapCallback;
     private readonly QueryReportFixtureDelegate _triggerCallback;
+    private readonly BroadPhaseQueryCallback _nearSensorCallback;
     // The shape child being tested, reused so that the searches allocate nothing.
     private CollisionShape? _qShape;
     private List<ContactPair>? _qFound; // a sleeping body's search: the pairs it finds are kept for the next steps
@@ -75,9 +76,10 @@ public sealed partial class PhysicsSystem
         ListenersChanged();
         RefreshListeners();
         RefreshSearchers();
-        // While no trigger listens, a body nobody hears that has no trigger of its own finds nothing.
-        var hosts = _heardSensors.Count > 0 ? _movers : _searchers;
-        foreach (var host in hosts)
+        // A body nobody hears that has no trigger of its own can only meet triggers somebody hears: while
+        // those are few, they look for such bodies near them instead (after the bodies that search).
+        var fewHeard = _heardSensors.Count <= SensorSearchLimit;
+        foreach (var host in fewHeard ? _searchers : _movers)
         {
             var body = host.Body;
             if (body == null || body.BodyType != ABodyType.Dynamic || !body.Enabled) continue;
@@ -117,9 +119,10 @@ public sealed partial class PhysicsSystem
                 }
             }
         }
+        _qFound = null;
+        if (fewHeard) SearchNearHeardSensors();
         _qShape = null;
         _qFixture = null;
-        _qFound = null;
     }
 
     private const int DirectSearchLimit = 32, SensorSearchLimit = 64;
@@ -151,6 +154,45 @@ public sealed partial class PhysicsSystem
                 break;
             }
         }
+    }
+
+    private Fixture? _qSensor;
+    private IBroadPhase? _broadPhase;
+
+    /// <summary>The shapes of bodies that do not search themselves near each trigger somebody hears, tested
+    /// against it as their own search would have tested them.</summary>
+    private void SearchNearHeardSensors()
+    {
+        if (_heardSensors.Count == 0) return;
+        var broadPhase = _broadPhase = World.ContactManager.BroadPhase;
+        foreach (var g in _heardSensors)
+        {
+            _qSensor = g;
+            var proxies = g.Proxies;
+            for (var k = 0; k < g.ProxyCount; k++)
+            {
+                broadPhase.GetFatAABB(proxies[k].ProxyId, out var fat);
+                broadPhase.Query(_nearSensorCallback, ref fat);
+            }
+        }
+        _qSensor = null;
+        _broadPhase = null;
+    }
+
+    private bool NearHeardSensor(int proxyId)
+    {
+        var proxy = _broadPhase!.GetProxy(proxyId);
+        var f = proxy.Fixture;
+        var body = f.Body;
+        if (f.IsSensor || body.BodyType != ABodyType.Dynamic || body.Tag is not BodyHost { Searcher: false }) return true;
+        if (f.Tag is not CollisionShape s || !s.IsOn) return true;
+        _qShape = s;
+        _qFixture = f;
+        _qChild = proxy.ChildIndex;
+        body.GetTransform(out _qXf);
+        f.Shape.ComputeAABB(out _qAabb, ref _qXf, _qChild);
+        TriggerFound(_qSensor!);
+        return true;
     }
 
     // ---------------------------------------------------------------- who searches for triggers
@@ -206,6 +248,7 @@ public sealed partial class PhysicsSystem
         {
             var searches = Listens(host);
             foreach (var s in host.Shapes) searches |= s.State!.SensorIndex >= 0;
+            host.Searcher = searches;
             if (searches) _searchers.Add(host);
         }
     }

@@ -34,6 +34,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         _triggerCallback = TriggerFound;
         _pointCallback = PointFound;
         _rayCallback = RayFound;
+        _nearSensorCallback = NearHeardSensor;
     }
 
     public override int Order => 200;

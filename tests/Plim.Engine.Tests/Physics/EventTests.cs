@@ -45,6 +45,54 @@ public class EventTests
         Assert.Equal("trigger-begin mover", zoneLog.Lines[0]);
     }
 
+    // Each way the step looks for triggers: a body that listens among few or many triggers, a body nobody
+    // hears found by the one trigger that listens (among few or many others, heard or not).
+    [Theory]
+    [InlineData(true, 0, false)]
+    [InlineData(true, 80, false)]
+    [InlineData(false, 0, false)]
+    [InlineData(false, 80, false)]
+    [InlineData(false, 80, true)]
+    public void ATriggerIsFoundHoweverManyTriggersTheWorldHolds(bool moverListens, int others, bool othersHeard)
+    {
+        var w = new PhysicsWorld();
+        w.Settings.Gravity = Vector2.Zero;
+        var zone = w.Object("zone", 2, 0);
+        w.Box(zone, 0.4f, 0.4f, trigger: true);
+        var zoneLog = zone.AddComponent(new EventLog());
+        for (var i = 0; i < others; i++)
+        {
+            var o = w.Object("far", i * 0.5f, 5);
+            w.Box(o, 0.4f, 0.4f, trigger: true);
+            if (othersHeard) o.AddComponent(new EventLog());
+        }
+        var mover = w.Object("mover", 0, 0);
+        w.Box(mover, 0.3f, 0.3f);
+        var body = w.Body(mover);
+        var log = moverListens ? mover.AddComponent(new EventLog()) : null;
+        w.Step();
+        body.Velocity = new Vector2(2, 0);
+        w.Step(100); // in at x ≈ 1.65, out at x ≈ 2.35
+
+        foreach (var l in log == null ? new[] { zoneLog } : new[] { zoneLog, log })
+        {
+            Assert.Equal(1, l.Count("trigger-begin"));
+            Assert.Equal(1, l.Count("trigger-end"));
+            Assert.InRange(l.Count("trigger-continue"), 14, 20);
+        }
+        Assert.Equal("trigger-begin mover", zoneLog.Lines[0]);
+
+        // Brought to rest inside, it falls asleep and is still heard every step.
+        mover.Position = new Vector3(2, 0, 0);
+        body.Velocity = Vector2.Zero;
+        w.Step(100);
+        Assert.True(body.IsSleeping);
+        var continues = zoneLog.Count("trigger-continue");
+        w.Step(10);
+        Assert.Equal(continues + 10, zoneLog.Count("trigger-continue"));
+        Assert.Equal(2, zoneLog.Count("trigger-begin"));
+    }
+
     public static TheoryData<string> WaysToSwitchOff => new() { "disabled", "hidden", "removed", "destroyed" };
 
     [Theory]
