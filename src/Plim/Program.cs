@@ -258,6 +258,8 @@ public static class Program
     private static int RunDesktop(SceneList scenes, string startScene, int? startLevel, LaunchOptions options,
         InputReplay? replay, InputReplay? recording)
     {
+        // The splash's pictures decode while the window and its graphics are made.
+        if (startScene == GameScenes.Splash) SplashScene.DecodeFirstFrameAhead();
         var runtime = new GameRuntime(scenes);
         // The player's options; the command line's --fullscreen is for this run only.
         Progress.PlayerSettings.Start(runtime);

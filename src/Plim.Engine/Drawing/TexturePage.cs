@@ -17,19 +17,23 @@ public sealed class TexturePage
     private static int _nextId;
     // Pages decoding at once: enough to use the cores while a scene builds, few enough that the pixels
     // waiting for the GPU stay a handful of pages.
-    private static readonly SemaphoreSlim Decoders = new(Math.Clamp(Environment.ProcessorCount - 1, 1, 4));
+    internal static readonly int DecodeSlots = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+    private static readonly SemaphoreSlim Decoders = new(DecodeSlots);
     private readonly Func<Color[]>? _generate;
     private readonly byte[]? _dxt1;
     private readonly object _gate = new();
     private Texture2D? _texture;
-    private Task<byte[]>? _decoding;
+    private DecodeJob? _decoding;
+    // Null for a file page: the file's own decoder (tests give one that fails).
+    private readonly Func<byte[]>? _decode;
 
     private readonly int _blockFormat; // 1 (BC1) or 3 (BC3) for a block-compressed page file, else 0
 
     private TexturePage(string name, int width, int height, string? file, bool premultiplied, Func<Color[]>? generate, byte[]? dxt1 = null,
-        int blockFormat = 0)
+        int blockFormat = 0, Func<byte[]>? decode = null)
     {
         _blockFormat = blockFormat;
+        _decode = decode;
         Id = Interlocked.Increment(ref _nextId);
         Name = name;
         Width = width;
@@ -64,6 +68,10 @@ public sealed class TexturePage
     {
         return new TexturePage(name, width, height, file, premultiplied, null);
     }
+
+    /// <summary>A page whose premultiplied RGBA bytes come from <paramref name="decode"/>, as a file's would (for tests).</summary>
+    internal static TexturePage FromDecoder(string name, int width, int height, Func<byte[]> decode) =>
+        new(name, width, height, name, true, null, null, 0, decode);
 
     /// <summary>A block-compressed page of the art build (see <see cref="BlockPageFile"/>): its blocks go to the GPU as they are.</summary>
     public static TexturePage FromBlockFile(string name, string file, int width, int height, int format)
@@ -124,12 +132,35 @@ public sealed class TexturePage
         lock (_gate)
         {
             if (_decoding != null || _texture != null) return;
-            _decoding = Task.Run(async () =>
-            {
-                await Decoders.WaitAsync().ConfigureAwait(false);
-                try { return DecodeFile(); }
-                finally { Decoders.Release(); }
-            });
+            var job = new DecodeJob(this);
+            _decoding = job;
+            job.Start();
+        }
+    }
+
+    /// <summary>
+    /// One decode of the file, done by whichever comes first: a worker, or the thread that needs the
+    /// pixels now (it does not wait behind other pages for a worker). Its failure, whatever it is (a
+    /// damaged file, no memory left), is thrown to the one that takes the pixels.
+    /// </summary>
+    private sealed class DecodeJob(TexturePage page)
+    {
+        private int _claimed;
+        private Task<byte[]?>? _task;
+
+        public void Start() => _task = Task.Run(async () =>
+        {
+            await Decoders.WaitAsync().ConfigureAwait(false);
+            try { return Claim() ? page.DecodeFile() : null; }
+            finally { Decoders.Release(); }
+        });
+
+        private bool Claim() => Interlocked.Exchange(ref _claimed, 1) == 0;
+
+        public byte[] Take()
+        {
+            if (Claim()) return page.DecodeFile();
+            return _task!.GetAwaiter().GetResult()!;
         }
     }
 
@@ -160,7 +191,7 @@ public sealed class TexturePage
             var tex = _dxt1 != null ? TryBlocks(device, _dxt1, SurfaceFormat.Dxt1) : null;
             if (tex == null && _blockFormat != 0)
             {
-                var blocks = TakeDecoded() ?? BlockPageFile.ReadBlocks(File!, out _);
+                var blocks = TakeDecoded() ?? DecodeFile();
                 handedOver = blocks.Length;
                 tex = TryBlocks(device, blocks, BlockFormat!.Value);
                 if (tex == null)
@@ -173,10 +204,10 @@ public sealed class TexturePage
             }
             else if (tex == null && File != null)
             {
-                tex = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
                 // The decoded bytes are the texture's own layout (RGBA, top row first): handed over as they are.
                 var pixels = TakeDecoded() ?? DecodeFile();
                 handedOver = pixels.Length;
+                tex = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
                 tex.SetData(pixels);
             }
             else if (tex == null)
@@ -185,16 +216,23 @@ public sealed class TexturePage
                 tex.SetData(Generate());
             }
             _texture = tex;
+            if (File != null) Platform.DebugLog.Log($"Page '{Name}' to the GPU: {Width}x{Height} {tex.Format}, {handedOver >> 10} KiB.");
             return tex;
         }
     }
 
-    // The worker's result, once: the page lets go of the task so its bytes can be freed after upload.
+    // The worker's result, once: the page lets go of the job so its bytes can be freed after upload.
     private byte[]? TakeDecoded()
     {
         var decoding = _decoding;
         _decoding = null;
-        return decoding?.GetAwaiter().GetResult();
+        return decoding?.Take();
+    }
+
+    /// <summary>The file's bytes as the driver is handed them (the worker's, or decoded now); for tests, which have no GPU.</summary>
+    internal byte[] DecodedBytes()
+    {
+        lock (_gate) return TakeDecoded() ?? DecodeFile();
     }
 
     // Null where the device has no support for the format; the caller then uploads pixels instead.
@@ -228,16 +266,33 @@ public sealed class TexturePage
         return rgba;
     }
 
+    // A failure of any kind (a damaged file, no memory left for its pixels) ends as a damaged page does:
+    // an InvalidDataException naming the page, thrown where its texture is made.
     private byte[] DecodeFile()
     {
-        if (_blockFormat != 0) return BlockPageFile.ReadBlocks(File!, out _);
+        try
+        {
+            if (_decode != null) return _decode();
+            if (_blockFormat != 0) return BlockPageFile.ReadBlocks(File!, out _);
+            var d = PngReader.TryRead(File!, out var w, out var h) ?? DecodeAnyPng(out w, out h);
+            if (w != Width || h != Height)
+                throw new InvalidDataException($"'{File}' is {w}x{h}, expected {Width}x{Height}.");
+            if (!Premultiplied) PremultiplyInPlace(d);
+            return d;
+        }
+        catch (Exception ex) when (ex is not InvalidDataException)
+        {
+            throw new InvalidDataException($"Page '{Name}' ({File}) could not be decoded: {ex.Message}", ex);
+        }
+    }
+
+    // PNGs of kinds the art build does not write (palettes, 16 bits, interlaced): the general decoder.
+    private byte[] DecodeAnyPng(out int width, out int height)
+    {
         using var stream = System.IO.File.OpenRead(File!);
         var img = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-        if (img.Width != Width || img.Height != Height)
-            throw new InvalidDataException($"'{File}' is {img.Width}x{img.Height}, expected {Width}x{Height}.");
-        var d = img.Data;
-        if (!Premultiplied) PremultiplyInPlace(d);
-        return d;
+        (width, height) = (img.Width, img.Height);
+        return img.Data;
     }
 
     private Color[] Generate()

@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Plim.Engine.Animation;
 using Plim.Engine.Core;
 using Plim.Engine.Drawing;
+using Plim.Engine.Resources;
 using Plim.Frontend;
 
 namespace Plim.scenes;
@@ -14,11 +15,21 @@ namespace Plim.scenes;
 public static class SplashScene
 {
     public const string LOGO_STATE = "plim-logo-anim";
+    private const string Backdrop = "splash_bg", LogoFrames = "plim_logo_anim_";
+
+    /// <summary>
+    /// Starts decoding the pages of the splash's first frame (the backdrop, the logo's first frame) on a
+    /// worker, so they are ready when the window and its graphics have been made.
+    /// </summary>
+    public static void DecodeFirstFrameAhead() => Task.Run(() =>
+    {
+        foreach (var name in new[] { Backdrop, LogoFrames + 0 }) Resources.Library.TryFindSprite(name)?.Page.BeginDecode();
+    });
 
     public static void Build(Scene scene)
     {
         MenuArt.Camera(scene, new Color(0xff, 0xf0, 0xd8));
-        MenuArt.Backdrop(scene, "splash_bg", new Color(0xff, 0xe4, 0xc0));
+        MenuArt.Backdrop(scene, Backdrop, new Color(0xff, 0xe4, 0xc0));
 
         var group = MenuArt.Group(scene, "splash", new Vector2(3.0f, 1.8f));
         var logo = MenuArt.Picture(scene, "plim-logo", "plim_logo_anim_0", new Vector2(2.4f, 1.4f), new Color(0xff, 0x9a, 0x3c), group, Vector2.Zero);
@@ -34,7 +45,7 @@ public static class SplashScene
     public static AnimationGraph LogoGraph()
     {
         var graph = new AnimationGraph().AddTrigger(SplashSkip.SKIP);
-        graph.AddState(LOGO_STATE, 12, false, Frames("plim_logo_anim_", 24));
+        graph.AddState(LOGO_STATE, 12, false, Frames(LogoFrames, 24));
         graph.AddState(SplashController.LOADING_STATE, 6, true, Frames("plim_logo_loading_", 6));
         graph.AddTransition(LOGO_STATE, SplashController.LOADING_STATE).AfterExitTime(1f);
         graph.AddAnyStateTransition(SplashController.LOADING_STATE).WhenTrigger(SplashSkip.SKIP);
