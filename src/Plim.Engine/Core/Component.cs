@@ -56,11 +56,18 @@ public abstract class Component
         else Object.DetachComponent(this);
     }
 
-    internal void Attached() => Safe(OnAttached, "attach");
+    // The hooks are called directly, not through Safe: a method group makes a new delegate each time,
+    // and a level's build copies a thousand objects, switching shapes and objects on and off in play.
+    internal void Attached()
+    {
+        try { OnAttached(); }
+        catch (Exception ex) { HookFailed("attach", ex); }
+    }
 
     internal void Detached()
     {
-        Safe(OnDestroyed, "remove");
+        try { OnDestroyed(); }
+        catch (Exception ex) { HookFailed("remove", ex); }
         Object = null!;
     }
 
@@ -68,7 +75,8 @@ public abstract class Component
     {
         if (_created) return;
         _created = true;
-        Safe(OnCreated, "creation step");
+        try { OnCreated(); }
+        catch (Exception ex) { HookFailed("creation step", ex); }
     }
 
     internal void UpdateActiveState()
@@ -87,8 +95,6 @@ public abstract class Component
         Deactivated();
     }
 
-    // Called directly, not through Safe: a method group makes a new delegate each time, and switching
-    // shapes and objects on and off happens during play.
     private void Activated()
     {
         try { OnActivated(); }
@@ -108,12 +114,17 @@ public abstract class Component
         _created = false;
     }
 
-    internal void Copied() => Safe(OnCopied, "copy");
+    internal void Copied()
+    {
+        try { OnCopied(); }
+        catch (Exception ex) { HookFailed("copy", ex); }
+    }
 
     internal void Destroyed()
     {
         ForceInactive();
-        Safe(OnDestroyed, "destroy");
+        try { OnDestroyed(); }
+        catch (Exception ex) { HookFailed("destroy", ex); }
     }
 
     internal void Safe(Action action, string what)

@@ -80,8 +80,9 @@ public sealed class Scene
     {
         if (obj.Created) return;
         obj.Created = true;
-        foreach (var comp in obj.Components.ToArray())
-            if (comp.Object == obj) comp.RunCreationIfNeeded();
+        using var comps = new ListSnapshot<Component>(obj.ComponentList);
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i].Object == obj) comps[i].RunCreationIfNeeded();
     }
 
     internal void Activate()

@@ -11,7 +11,7 @@ public sealed partial class SceneObject
     private static long _nextId;
 
     private readonly List<SceneObject> _children = new();
-    private readonly List<Component> _components = new();
+    private readonly List<Component> _components;
     private SceneObject? _parent;
     private Scene? _scene;
     private bool _activeSelf = true;
@@ -20,9 +20,12 @@ public sealed partial class SceneObject
     /// <summary>Process-unique id; also the hash code, so tables keyed by objects hash cheaply.</summary>
     public readonly long Id = Interlocked.Increment(ref _nextId);
 
-    public SceneObject(string name = "Object")
+    public SceneObject(string name = "Object") : this(name, 0) { }
+
+    private SceneObject(string name, int components)
     {
         Name = name;
+        _components = new List<Component>(components);
     }
 
     public string Name { get; set; }
@@ -45,6 +48,7 @@ public sealed partial class SceneObject
     public SceneObject? Parent => _parent;
     public IReadOnlyList<SceneObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
+    internal List<Component> ComponentList => _components;
 
     /// <summary>The scene this object lives in, or null while it is detached or destroyed.</summary>
     public Scene? Scene => _scene;
@@ -188,22 +192,31 @@ public sealed partial class SceneObject
         if (should == _activeInHierarchy)
         {
             // A newly attached subtree may still need its children refreshed.
-            if (should) foreach (var c in _children.ToArray()) c.RefreshActive();
+            if (should) RefreshChildren();
             return;
         }
         _activeInHierarchy = should;
         if (should)
         {
             _scene!.EnsureCreated(this);
-            foreach (var comp in _components.ToArray())
-                if (comp.Object == this) comp.UpdateActiveState();
-            foreach (var c in _children.ToArray()) c.RefreshActive();
+            using (var comps = new ListSnapshot<Component>(_components))
+                for (var i = 0; i < comps.Count; i++)
+                    if (comps[i].Object == this) comps[i].UpdateActiveState();
+            RefreshChildren();
         }
         else
         {
-            foreach (var c in _children.ToArray()) c.RefreshActive();
-            foreach (var comp in _components.ToArray()) comp.UpdateActiveState();
+            RefreshChildren();
+            using var comps = new ListSnapshot<Component>(_components);
+            for (var i = 0; i < comps.Count; i++) comps[i].UpdateActiveState();
         }
+    }
+
+    private void RefreshChildren()
+    {
+        if (_children.Count == 0) return;
+        using var children = new ListSnapshot<SceneObject>(_children);
+        for (var i = 0; i < children.Count; i++) children[i].RefreshActive();
     }
 
     // ---------------------------------------------------------------- components
@@ -342,7 +355,25 @@ public sealed partial class SceneObject
     /// </summary>
     public static SceneObject Copy(SceneObject template, Vector3? position = null, float? rotation = null, SceneObject? parent = null)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        // The originals-to-copies tables are kept for the next copy (a level copies its templates a
+        // thousand times); a hook that copies again while one is in use takes another.
+        var maps = _copyMaps ??= new Stack<Dictionary<object, object>>();
+        var map = maps.Count > 0 ? maps.Pop() : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        try
+        {
+            return CopyWith(template, map, position, rotation, parent);
+        }
+        finally
+        {
+            map.Clear();
+            maps.Push(map);
+        }
+    }
+
+    [ThreadStatic] private static Stack<Dictionary<object, object>>? _copyMaps;
+
+    private static SceneObject CopyWith(SceneObject template, Dictionary<object, object> map, Vector3? position, float? rotation, SceneObject? parent)
+    {
         var copy = template.CloneTree(map);
         foreach (var pair in map)
             if (pair.Value is Component comp) ComponentCopier.RemapReferences(comp, map);
@@ -370,7 +401,7 @@ public sealed partial class SceneObject
 
     private SceneObject CloneTree(Dictionary<object, object> map)
     {
-        var copy = new SceneObject(Name)
+        var copy = new SceneObject(Name, _components.Count)
         {
             Tag = Tag,
             Layer = Layer,

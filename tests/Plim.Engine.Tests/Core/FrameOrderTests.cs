@@ -171,21 +171,42 @@ public class FrameOrderTests
             template = s.CreateObject("tpl", localPosition: new Vector3(100, 0, 0));
             template.Tag = "Map";
             var child = s.CreateObject("child", template, new Vector3(0, 1, 0));
-            template.AddComponent(new Holder { Target = child, Numbers = new List<int> { 1, 2 } });
+            var holder = template.AddComponent(new Holder { Target = child, Numbers = new List<int> { 1, 2 }, Handle = 7 });
+            holder.Objects = [child, s.CreateObject("outside")];
+            holder.Items = [child, "text"];
+            holder.Parts = [holder];
+            holder.Names = ["a"];
         });
         var copy = SceneObject.Copy(template!, new Vector3(1, 2, 0));
+        var copy2 = SceneObject.Copy(template!, new Vector3(1, 2, 0));
         Assert.Equal("Map", copy.Tag);
+        var original = template!.GetComponent<Holder>()!;
         var h = copy.GetComponent<Holder>()!;
-        Assert.Same(copy.GetChild("child"), h.Target);
-        Assert.NotSame(template!.GetComponent<Holder>()!.Numbers, h.Numbers);
+        var copiedChild = copy.GetChild("child");
+        Assert.Same(copiedChild, h.Target);
+        Assert.NotSame(original.Numbers, h.Numbers);
+        Assert.Equal([1, 2], h.Numbers);
+        // Lists and arrays are new, and what they hold from inside the copied subtree is the copies'.
+        Assert.Equal([copiedChild!, original.Objects[1]], h.Objects);
+        Assert.Equal([copiedChild!, "text"], h.Items);
+        Assert.Same(h, Assert.Single(h.Parts));
+        Assert.NotSame(original.Names, h.Names);
+        Assert.Equal(["a"], h.Names);
+        Assert.Equal(0, h.Handle);
+        Assert.Same(copy2.GetChild("child"), copy2.GetComponent<Holder>()!.Target);
         Assert.Equal(new Vector3(1, 3, 0), copy.GetChild("child")!.Position);
-        Assert.Equal(2, host.Runtime.FindAllWithTag("Map").Count);
+        Assert.Equal(3, host.Runtime.FindAllWithTag("Map").Count);
     }
 
     private sealed class Holder : Behaviour
     {
         public SceneObject? Target;
         public List<int> Numbers = new();
+        public List<SceneObject> Objects = new();
+        public List<object> Items = new();
+        public Component[] Parts = [];
+        public string[] Names = [];
+        [NotCopied] public int Handle;
     }
 
     [Fact]
