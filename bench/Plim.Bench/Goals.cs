@@ -65,6 +65,21 @@ public static partial class Goals
         return (Median(ta), Median(tb));
     }
 
+    /// <summary>
+    /// Both sides run in turns for a while first: the tiered JIT compiles hot code again, with what it has
+    /// learned, over the first second or so of a process, and a step timed before that times the compiler's
+    /// first drafts of both sides rather than the physics (the game plays for minutes).
+    /// </summary>
+    private static void WarmUp(Action a, Action b, double seconds = 2)
+    {
+        var start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
+        {
+            Time(a, 20);
+            Time(b, 20);
+        }
+    }
+
     private static double Time(Action action, int batch)
     {
         var start = Stopwatch.GetTimestamp();
@@ -99,6 +114,7 @@ public static partial class Goals
     {
         var b = new PhysicsBench();
         b.Setup();
+        WarmUp(b.Adapter, b.BareAether);
         var (adapter, bare) = SideBySide(b.Adapter, b.BareAether, 200);
         var ratio = adapter / bare;
         return new Row("physics step, benchmark world", $"{F(ratio)} × ({Us(adapter)} vs {Us(bare)})", $"≤ {F(BenchWorldRatio)} × bare Aether", ratio <= BenchWorldRatio);
@@ -110,6 +126,7 @@ public static partial class Goals
         b.Setup();
         try
         {
+            WarmUp(b.Adapter, b.BareAether);
             var (adapter, bare) = SideBySide(b.Adapter, b.BareAether, 50);
             sizes = b.Size;
             var ratio = adapter / bare;

@@ -73,6 +73,7 @@ public sealed partial class PhysicsSystem
             {
                 body.SetTransform(p, angle);
                 if (body.BodyType != ABodyType.Static) body.Awake = true;
+                else StaticBodyMoved(host);
                 if (body.BodyType != ABodyType.Dynamic) MarkOverlapDirty(host);
             }
             var scale = obj.Scale;

@@ -78,7 +78,7 @@ public sealed partial class PhysicsSystem
         RefreshSearchers();
         // A body nobody hears that has no trigger of its own can only meet triggers somebody hears: while
         // those are few, they look for such bodies near them instead (after the bodies that search).
-        var fewHeard = _heardSensors.Count <= SensorSearchLimit;
+        var fewHeard = _heardBoxes.Count <= SensorSearchLimit;
         foreach (var host in fewHeard ? _searchers : _movers)
         {
             var body = host.Body;
@@ -97,7 +97,7 @@ public sealed partial class PhysicsSystem
             // hears: while those are few they are tested one by one. A body nobody hears can only meet
             // shapes of bodies that listen, and those are few too. Otherwise the broad phase is searched.
             var listens = Listens(host);
-            var sensors = listens ? _sensorFixtures : _heardSensors;
+            var sensors = listens ? _sensorBoxes : _heardBoxes;
             var bySensors = sensors.Count <= SensorSearchLimit;
             var direct = _listeners.Count <= DirectSearchLimit && !listens;
             body.GetTransform(out _qXf);
@@ -112,7 +112,7 @@ public sealed partial class PhysicsSystem
                     {
                         _qChild = i;
                         f.Shape.ComputeAABB(out _qAabb, ref _qXf, i);
-                        if (bySensors && !f.IsSensor) SearchSensors(sensors);
+                        if (bySensors && !f.IsSensor) sensors.Search(ref _qAabb, World.ContactManager.BroadPhase, _triggerCallback);
                         else if (direct) SearchListeners(host);
                         else World.QueryAABB(_triggerCallback, ref _qAabb);
                     }
@@ -125,7 +125,7 @@ public sealed partial class PhysicsSystem
         _qFixture = null;
     }
 
-    private const int DirectSearchLimit = 32, SensorSearchLimit = 64;
+    private const int DirectSearchLimit = 32;
 
     private void SearchListeners(BodyHost self)
     {
@@ -135,121 +135,6 @@ public sealed partial class PhysicsSystem
             foreach (var t in other.Shapes)
                 foreach (var g in t.State!.Fixtures)
                     TriggerFound(g);
-        }
-    }
-
-    /// <summary>The trigger fixtures of the list whose broad-phase boxes overlap the box searched: the
-    /// fixtures a search of the broad phase would have found, without walking its tree.</summary>
-    private void SearchSensors(List<Fixture> sensors)
-    {
-        var broadPhase = World.ContactManager.BroadPhase;
-        foreach (var g in sensors)
-        {
-            var proxies = g.Proxies;
-            for (var k = 0; k < g.ProxyCount; k++)
-            {
-                broadPhase.GetFatAABB(proxies[k].ProxyId, out var fat);
-                if (!AABB.TestOverlap(ref fat, ref _qAabb)) continue;
-                TriggerFound(g);
-                break;
-            }
-        }
-    }
-
-    private Fixture? _qSensor;
-    private IBroadPhase? _broadPhase;
-
-    /// <summary>The shapes of bodies that do not search themselves near each trigger somebody hears, tested
-    /// against it as their own search would have tested them.</summary>
-    private void SearchNearHeardSensors()
-    {
-        if (_heardSensors.Count == 0) return;
-        var broadPhase = _broadPhase = World.ContactManager.BroadPhase;
-        foreach (var g in _heardSensors)
-        {
-            _qSensor = g;
-            var proxies = g.Proxies;
-            for (var k = 0; k < g.ProxyCount; k++)
-            {
-                broadPhase.GetFatAABB(proxies[k].ProxyId, out var fat);
-                broadPhase.Query(_nearSensorCallback, ref fat);
-            }
-        }
-        _qSensor = null;
-        _broadPhase = null;
-    }
-
-    private bool NearHeardSensor(int proxyId)
-    {
-        var proxy = _broadPhase!.GetProxy(proxyId);
-        var f = proxy.Fixture;
-        var body = f.Body;
-        if (f.IsSensor || body.BodyType != ABodyType.Dynamic || body.Tag is not BodyHost { Searcher: false }) return true;
-        if (f.Tag is not CollisionShape s || !s.IsOn) return true;
-        _qShape = s;
-        _qFixture = f;
-        _qChild = proxy.ChildIndex;
-        body.GetTransform(out _qXf);
-        f.Shape.ComputeAABB(out _qAabb, ref _qXf, _qChild);
-        TriggerFound(_qSensor!);
-        return true;
-    }
-
-    // ---------------------------------------------------------------- who searches for triggers
-
-    // Shapes that are triggers and have fixtures: all a solid shape can make a trigger pair with. Their
-    // fixtures, and those of the ones somebody hears, in flat lists for the searches; and the dynamic bodies
-    // that can find trigger pairs while no trigger is heard.
-    private readonly List<CollisionShape> _sensors = new();
-    private readonly List<Fixture> _sensorFixtures = new();
-    private readonly List<Fixture> _heardSensors = new();
-    private readonly List<BodyHost> _searchers = new();
-    private bool _searchersStale = true;
-
-    /// <summary>Keeps the list of triggers true to a shape whose fixtures or trigger flag may have changed.</summary>
-    private void KeepSensor(CollisionShape s, bool sensor)
-    {
-        var st = s.State!;
-        if (sensor) _searchersStale = true; // its fixtures may be new ones
-        if (sensor == st.SensorIndex >= 0) return;
-        if (sensor)
-        {
-            st.SensorIndex = _sensors.Count;
-            _sensors.Add(s);
-        }
-        else
-        {
-            var last = _sensors[^1];
-            _sensors[st.SensorIndex] = last;
-            last.State!.SensorIndex = st.SensorIndex;
-            _sensors.RemoveAt(_sensors.Count - 1);
-            st.SensorIndex = -1;
-        }
-        _searchersStale = true;
-    }
-
-    private void RefreshSearchers()
-    {
-        if (!_searchersStale) return;
-        _searchersStale = false;
-        _sensorFixtures.Clear();
-        _heardSensors.Clear();
-        foreach (var s in _sensors)
-        {
-            var heard = HasReceivers(s);
-            foreach (var f in s.State!.Fixtures)
-            {
-                _sensorFixtures.Add(f);
-                if (heard) _heardSensors.Add(f);
-            }
-        }
-        _searchers.Clear();
-        foreach (var host in _movers)
-        {
-            var searches = Listens(host);
-            foreach (var s in host.Shapes) searches |= s.State!.SensorIndex >= 0;
-            host.Searcher = searches;
-            if (searches) _searchers.Add(host);
         }
     }
 

@@ -93,6 +93,25 @@ public class EventTests
         Assert.Equal(2, zoneLog.Count("trigger-begin"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATriggerMovedOntoABodyByCodeIsFoundAtTheNextStep(bool asleep)
+    {
+        var w = new PhysicsWorld();
+        var (box, body) = w.BoxOnFloor();
+        var log = box.AddComponent(new EventLog());
+        var zone = w.Object("zone", 5, 0.2f);
+        w.Box(zone, 0.4f, 0.4f, trigger: true);
+        w.Step(asleep ? 120 : 2);
+        Assert.Equal(asleep, body.IsSleeping);
+        Assert.Equal(0, log.Count("trigger-begin"));
+
+        zone.Position = new Vector3(0, 0.2f, 0);
+        w.Step();
+        Assert.Equal(1, log.Count("trigger-begin", "zone"));
+    }
+
     public static TheoryData<string> WaysToSwitchOff => new() { "disabled", "hidden", "removed", "destroyed" };
 
     [Theory]
