@@ -18,13 +18,33 @@ public static class PngReader
     /// The pixels (RGBA, top row first), or null when the file is a PNG of a kind this reader leaves to
     /// others. A damaged file is an <see cref="InvalidDataException"/> naming it.
     /// </summary>
-    public static byte[]? TryRead(string file, out int width, out int height)
+    public static byte[]? TryRead(Stream stream, string name, out int width, out int height)
     {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-        return TryRead(stream, file, out width, out height);
+        if (!TryReadHeader(stream, name, out width, out height, out var channels)) return null;
+        var pixels = new byte[width * height * 4];
+        Inflate(stream, pixels, width, height, channels, name);
+        return pixels;
     }
 
-    public static byte[]? TryRead(Stream stream, string name, out int width, out int height)
+    /// <summary>As <see cref="TryRead(Stream, string, out int, out int)"/>, into bytes outside the managed heap.</summary>
+    public static PageBytes? TryReadPage(string file, out int width, out int height)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        if (!TryReadHeader(stream, file, out width, out height, out var channels)) return null;
+        var pixels = new PageBytes(width * height * 4);
+        try
+        {
+            Inflate(stream, pixels.Span, width, height, channels, file);
+            return pixels;
+        }
+        catch
+        {
+            pixels.Dispose();
+            throw;
+        }
+    }
+
+    private static bool TryReadHeader(Stream stream, string name, out int width, out int height, out int channels)
     {
         ArgumentNullException.ThrowIfNull(stream);
         Span<byte> head = stackalloc byte[33];
@@ -34,24 +54,27 @@ public static class PngReader
         width = BinaryPrimitives.ReadInt32BigEndian(head[16..]);
         height = BinaryPrimitives.ReadInt32BigEndian(head[20..]);
         byte depth = head[24], colour = head[25], interlace = head[28];
+        // 16384 × 16384 × 4 bytes still fits one array.
         if (width is <= 0 or > 16384 || height is <= 0 or > 16384)
             throw new InvalidDataException($"'{name}' has an invalid size {width}x{height}.");
-        if (depth != 8 || colour is not (2 or 6) || interlace != 0) return null;
-        var channels = colour == 6 ? 4 : 3;
-        var pixels = new byte[(long)width * height * 4 > Array.MaxLength ? throw new InvalidDataException($"'{name}' is too large.") : width * height * 4];
+        channels = colour == 6 ? 4 : 3;
+        return depth == 8 && colour is 2 or 6 && interlace == 0;
+    }
+
+    private static void Inflate(Stream stream, Span<byte> pixels, int width, int height, int channels, string name)
+    {
         try
         {
             using var z = new ZLibStream(new IdatStream(stream, name), CompressionMode.Decompress);
-            Inflate(z, pixels, width, height, channels, name);
+            InflateRows(z, pixels, width, height, channels, name);
         }
         catch (InvalidDataException ex) when (!ex.Message.StartsWith('\''))
         {
             throw new InvalidDataException($"'{name}' is damaged: {ex.Message}", ex);
         }
-        return pixels;
     }
 
-    private static void Inflate(Stream z, byte[] pixels, int width, int height, int channels, string name)
+    private static void InflateRows(Stream z, Span<byte> pixels, int width, int height, int channels, string name)
     {
         var stride = width * channels;
         // RGB rows are read into a spare row and spread out to RGBA after unfiltering.
@@ -63,8 +86,8 @@ public static class PngReader
             Span<byte> row, prev;
             if (packed == null)
             {
-                row = pixels.AsSpan(y * stride, stride);
-                prev = y == 0 ? default : pixels.AsSpan((y - 1) * stride, stride);
+                row = pixels.Slice(y * stride, stride);
+                prev = y == 0 ? default : pixels.Slice((y - 1) * stride, stride);
             }
             else
             {
@@ -73,7 +96,7 @@ public static class PngReader
             }
             if (z.ReadAtLeast(row, stride, throwOnEndOfStream: false) < stride) throw Short(name);
             Unfilter(filter[0], row, prev, channels, name);
-            if (packed != null) Spread(row, pixels.AsSpan(y * width * 4, width * 4));
+            if (packed != null) Spread(row, pixels.Slice(y * width * 4, width * 4));
         }
     }
 

@@ -146,7 +146,7 @@ public sealed class TexturePage
     private sealed class DecodeJob(TexturePage page)
     {
         private int _claimed;
-        private Task<byte[]?>? _task;
+        private Task<PageBytes?>? _task;
 
         public void Start() => _task = Task.Run(async () =>
         {
@@ -157,7 +157,7 @@ public sealed class TexturePage
 
         private bool Claim() => Interlocked.Exchange(ref _claimed, 1) == 0;
 
-        public byte[] Take()
+        public PageBytes Take()
         {
             if (Claim()) return page.DecodeFile();
             return _task!.GetAwaiter().GetResult()!;
@@ -168,47 +168,38 @@ public sealed class TexturePage
     public Texture2D GetTexture(GraphicsDevice device)
     {
         if (_texture is { IsDisposed: false } t && t.GraphicsDevice == device) return t;
-        var tex = Upload(device, out var handedOver);
-        // Nothing of the bytes handed to the driver is reachable here any more.
-        FreeLarge(handedOver);
-        return tex;
+        return Upload(device);
     }
 
-    // A page's pixels (up to 64 MiB) and its decoder's inflated rows are garbage once the driver holds
-    // its copy, but the collector would keep them until its large-object budget ran out: a level held
-    // most of its pages two or three times. A large page frees them at once.
-    private static void FreeLarge(long bytes)
+    private Texture2D Upload(GraphicsDevice device)
     {
-        if (bytes >= 4 << 20) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
-    }
-
-    private Texture2D Upload(GraphicsDevice device, out int handedOver)
-    {
-        handedOver = 0;
         lock (_gate)
         {
             if (_texture is { IsDisposed: false } t2 && t2.GraphicsDevice == device) return t2;
-            var tex = _dxt1 != null ? TryBlocks(device, _dxt1, SurfaceFormat.Dxt1) : null;
-            if (tex == null && _blockFormat != 0)
+            var tex = _dxt1 != null ? TryBlocks(device, SurfaceFormat.Dxt1, t => t.SetData(_dxt1)) : null;
+            if (tex == null && File != null)
             {
-                var blocks = TakeDecoded() ?? DecodeFile();
-                handedOver = blocks.Length;
-                tex = TryBlocks(device, blocks, BlockFormat!.Value);
-                if (tex == null)
+                // The decoded bytes are the texture's own layout (RGBA or blocks, top row first), handed
+                // over as they are and freed as soon as the driver holds its copy.
+                using var bytes = TakeDecoded() ?? DecodeFile();
+                if (_blockFormat != 0)
                 {
-                    // No compressed textures on this device: the blocks are unpacked here instead.
-                    Platform.DebugLog.Log($"Page '{Name}': the graphics device takes no {BlockFormat} textures; unpacking its blocks.");
-                    tex = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
-                    tex.SetData(Unpack(blocks));
+                    var blockRow = ((Width + 3) / 4) * (_blockFormat == 1 ? 8 : 16);
+                    tex = TryBlocks(device, BlockFormat!.Value, t => SetInStrips(t, bytes.Span, blockRow, 4));
+                    if (tex == null)
+                    {
+                        // No compressed textures on this device: the blocks are unpacked here instead.
+                        Platform.DebugLog.Log($"Page '{Name}': the graphics device takes no {BlockFormat} textures; unpacking its blocks.");
+                        tex = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
+                        tex.SetData(Unpack(bytes.ToArray()));
+                    }
                 }
-            }
-            else if (tex == null && File != null)
-            {
-                // The decoded bytes are the texture's own layout (RGBA, top row first): handed over as they are.
-                var pixels = TakeDecoded() ?? DecodeFile();
-                handedOver = pixels.Length;
-                tex = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
-                tex.SetData(pixels);
+                else
+                {
+                    tex = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
+                    SetInStrips(tex, bytes.Span, Width * 4, 1);
+                }
+                Platform.DebugLog.Log($"Page '{Name}' to the GPU: {Width}x{Height} {tex.Format}, {bytes.Length >> 10} KiB.");
             }
             else if (tex == null)
             {
@@ -216,13 +207,33 @@ public sealed class TexturePage
                 tex.SetData(Generate());
             }
             _texture = tex;
-            if (File != null) Platform.DebugLog.Log($"Page '{Name}' to the GPU: {Width}x{Height} {tex.Format}, {handedOver >> 10} KiB.");
             return tex;
         }
     }
 
+    // Rows go to the driver a strip at a time through one small array: the page's bytes never sit in
+    // the managed heap. A row of blocks is four rows of pixels.
+    private const int StripBytes = 1 << 20;
+    [ThreadStatic] private static byte[]? _strip;
+
+    private static void SetInStrips(Texture2D tex, ReadOnlySpan<byte> bytes, int rowBytes, int pixelRowsPerRow)
+    {
+        var strip = _strip ??= new byte[StripBytes];
+        var rowsPerStrip = Math.Max(1, StripBytes / rowBytes);
+        if (rowBytes > strip.Length) strip = _strip = new byte[rowBytes];
+        var rows = bytes.Length / rowBytes;
+        for (var r = 0; r < rows; r += rowsPerStrip)
+        {
+            var n = Math.Min(rowsPerStrip, rows - r);
+            bytes.Slice(r * rowBytes, n * rowBytes).CopyTo(strip);
+            var y = r * pixelRowsPerRow;
+            var h = Math.Min(n * pixelRowsPerRow, tex.Height - y);
+            tex.SetData(0, new Rectangle(0, y, tex.Width, h), strip, 0, n * rowBytes);
+        }
+    }
+
     // The worker's result, once: the page lets go of the job so its bytes can be freed after upload.
-    private byte[]? TakeDecoded()
+    private PageBytes? TakeDecoded()
     {
         var decoding = _decoding;
         _decoding = null;
@@ -232,17 +243,21 @@ public sealed class TexturePage
     /// <summary>The file's bytes as the driver is handed them (the worker's, or decoded now); for tests, which have no GPU.</summary>
     internal byte[] DecodedBytes()
     {
-        lock (_gate) return TakeDecoded() ?? DecodeFile();
+        lock (_gate)
+        {
+            using var bytes = TakeDecoded() ?? DecodeFile();
+            return bytes.ToArray();
+        }
     }
 
     // Null where the device has no support for the format; the caller then uploads pixels instead.
-    private Texture2D? TryBlocks(GraphicsDevice device, byte[] blocks, SurfaceFormat format)
+    private Texture2D? TryBlocks(GraphicsDevice device, SurfaceFormat format, Action<Texture2D> fill)
     {
         Texture2D? tex = null;
         try
         {
             tex = new Texture2D(device, Width, Height, false, format);
-            tex.SetData(blocks);
+            fill(tex);
             return tex;
         }
         catch (NotSupportedException)
@@ -268,16 +283,20 @@ public sealed class TexturePage
 
     // A failure of any kind (a damaged file, no memory left for its pixels) ends as a damaged page does:
     // an InvalidDataException naming the page, thrown where its texture is made.
-    private byte[] DecodeFile()
+    private PageBytes DecodeFile()
     {
         try
         {
-            if (_decode != null) return _decode();
-            if (_blockFormat != 0) return BlockPageFile.ReadBlocks(File!, out _);
-            var d = PngReader.TryRead(File!, out var w, out var h) ?? DecodeAnyPng(out w, out h);
+            if (_decode != null) return PageBytes.CopyOf(_decode());
+            if (_blockFormat != 0) return BlockPageFile.ReadBlockPage(File!, out _);
+            int w, h;
+            var d = PngReader.TryReadPage(File!, out w, out h) ?? PageBytes.CopyOf(DecodeAnyPng(out w, out h));
             if (w != Width || h != Height)
+            {
+                d.Dispose();
                 throw new InvalidDataException($"'{File}' is {w}x{h}, expected {Width}x{Height}.");
-            if (!Premultiplied) PremultiplyInPlace(d);
+            }
+            if (!Premultiplied) PremultiplyInPlace(d.Span);
             return d;
         }
         catch (Exception ex) when (ex is not InvalidDataException)
@@ -305,7 +324,7 @@ public sealed class TexturePage
     }
 
     /// <summary>Straight-alpha RGBA bytes premultiplied in place, with the renderer's colour routine.</summary>
-    private static void PremultiplyInPlace(byte[] rgba)
+    private static void PremultiplyInPlace(Span<byte> rgba)
     {
         for (var i = 0; i < rgba.Length; i += 4)
         {

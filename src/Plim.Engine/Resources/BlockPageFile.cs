@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Plim.Engine.Drawing;
 
 namespace Plim.Engine.Resources;
 
@@ -27,18 +28,56 @@ public static class BlockPageFile
     /// <summary>The blocks, checked against the size the header gives.</summary>
     public static byte[] ReadBlocks(string file, out int format)
     {
-        using var stream = File.OpenRead(file);
-        Span<byte> header = stackalloc byte[HeaderSize];
-        if (stream.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) < HeaderSize)
-            throw new InvalidDataException($"'{file}' is cut off inside its header.");
-        var (f, w, h) = Parse(header, file);
-        format = f;
-        var blocks = new byte[BlocksLength(f, w, h)];
+        using var stream = OpenPage(file, out format, out var length);
+        var blocks = new byte[length];
+        ReadBody(stream, blocks, file);
+        return blocks;
+    }
+
+    /// <summary>As <see cref="ReadBlocks"/>, into bytes outside the managed heap (for the GPU).</summary>
+    public static PageBytes ReadBlockPage(string file, out int format)
+    {
+        using var stream = OpenPage(file, out format, out var length);
+        var blocks = new PageBytes(length);
+        try
+        {
+            ReadBody(stream, blocks.Span, file);
+            return blocks;
+        }
+        catch
+        {
+            blocks.Dispose();
+            throw;
+        }
+    }
+
+    private static FileStream OpenPage(string file, out int format, out int length)
+    {
+        var stream = File.OpenRead(file);
+        try
+        {
+            Span<byte> header = stackalloc byte[HeaderSize];
+            if (stream.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) < HeaderSize)
+                throw new InvalidDataException($"'{file}' is cut off inside its header.");
+            var (f, w, h) = Parse(header, file);
+            format = f;
+            length = BlocksLength(f, w, h);
+            return stream;
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+    }
+
+    private static void ReadBody(Stream stream, Span<byte> blocks, string file)
+    {
         int read;
         bool more;
         try
         {
-            using var z = new ZLibStream(stream, CompressionMode.Decompress);
+            using var z = new ZLibStream(stream, CompressionMode.Decompress, leaveOpen: true);
             read = z.ReadAtLeast(blocks, blocks.Length, throwOnEndOfStream: false);
             more = z.ReadByte() != -1;
         }
@@ -48,7 +87,6 @@ public static class BlockPageFile
         }
         if (read != blocks.Length || more)
             throw new InvalidDataException($"'{file}' does not hold the {blocks.Length} bytes of blocks its header promises.");
-        return blocks;
     }
 
     /// <summary>Bytes of blocks for a page: 8 per 4×4 block for BC1, 16 for BC3.</summary>
