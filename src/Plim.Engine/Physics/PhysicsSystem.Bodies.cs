@@ -96,6 +96,11 @@ public sealed partial class PhysicsSystem
         }
         if (shape is BoxShape member && st.Composite != null) LeaveComposite(member);
 
+        // A shape of a static object that has never been on (a tile's spare trigger, switched off as the
+        // tile is laid) gets its body and fixtures when it first comes on: a level's hundreds of them
+        // stood in the body list and the broad phase for nothing.
+        if (!shape.IsOn && st.Host == null && shape is not CompositeShape && shape.Object.GetComponent<RigidBody>() == null) return;
+
         var host = HostFor(shape.Object);
         if (st.Host != host)
         {
