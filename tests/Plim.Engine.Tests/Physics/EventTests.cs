@@ -112,6 +112,28 @@ public class EventTests
         Assert.Equal(1, log.Count("trigger-begin", "zone"));
     }
 
+    // Shapes laid switched off (a tile's spare trigger) join the world only when they first come on.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AStaticShapeLaidSwitchedOffMeetsBodiesOnceSwitchedOn(bool trigger)
+    {
+        var w = new PhysicsWorld();
+        var (box, _) = w.BoxOnFloor();
+        var log = box.AddComponent(new EventLog());
+        var zone = w.Object("zone", 0, 0.2f);
+        var zoneBox = w.Box(zone, 0.4f, 0.4f, trigger);
+        zoneBox.Enabled = false;
+        w.Step(5);
+        Assert.Equal(0, log.Count("trigger-begin") + log.Count("contact-begin", "zone"));
+        Assert.Null(Plim.Engine.Physics.Physics.OverlapPoint(new Vector2(0.18f, 0.2f)));
+
+        zoneBox.Enabled = true;
+        w.Step(2);
+        Assert.Equal(1, log.Count(trigger ? "trigger-begin" : "contact-begin", "zone"));
+        Assert.Same(zoneBox, Plim.Engine.Physics.Physics.OverlapPoint(new Vector2(0.18f, 0.2f)));
+    }
+
     public static TheoryData<string> WaysToSwitchOff => new() { "disabled", "hidden", "removed", "destroyed" };
 
     [Theory]
