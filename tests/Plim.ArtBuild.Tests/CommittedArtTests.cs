@@ -64,10 +64,22 @@ public class CommittedArtTests(ITestOutputHelper output)
                 continue; // not generated yet: the reproduction test reports it as pending
             using var doc = JsonDocument.Parse(File.ReadAllText(manifest));
             var sprites = doc.RootElement.GetProperty("sprites").EnumerateArray()
-                .ToDictionary(s => s.GetProperty("name").GetString()!, s => (s.GetProperty("w").GetInt32(), s.GetProperty("h").GetInt32()));
+                .ToDictionary(s => s.GetProperty("name").GetString()!,
+                    s => (W: s.GetProperty("w").GetInt32(), H: s.GetProperty("h").GetInt32(), PivotY: s.GetProperty("pivotY").GetDouble()));
             Assert.Equal(g.Pictures.Select(p => p.Name).Order(StringComparer.Ordinal), sprites.Keys.Order(StringComparer.Ordinal));
             foreach (var p in g.Pictures)
-                Assert.Equal((p.Header.Width, p.Header.Height), sprites[p.Name]);
+            {
+                var s = sprites[p.Name];
+                if (g.Kind != GroupKind.Pages)
+                {
+                    Assert.Equal((p.Header.Width, p.Header.Height), (s.W, s.H));
+                    continue;
+                }
+                // A lone picture may leave off clear rows above its drawing; its pivot stays on the same pixel.
+                Assert.Equal(p.Header.Width, s.W);
+                Assert.InRange(s.H, 1, p.Header.Height);
+                Assert.Equal(p.PivotY * p.Header.Height, s.PivotY * s.H, 0.01);
+            }
         }
     }
 

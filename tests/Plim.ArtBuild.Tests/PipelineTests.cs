@@ -61,7 +61,7 @@ public class PipelineTests
     {
         var root = Repo.Scratch();
         Repo.Svg(root, "g", "red", "<rect width='10' height='10' fill='#ff0000'/>", 10, 10);
-        Repo.Svg(root, "g", "blue", "<rect width='12' height='6' fill='#0000ff'/>", 12, 6, "data-pivot='0.25 0' data-ppu='200'");
+        Repo.Svg(root, "g", "blue", "<rect width='20' height='6' fill='#0000ff'/>", 20, 6, "data-pivot='0.25 0' data-ppu='200'");
         var project = new ArtProject(root, sounds: false);
         project.Write(project.Build(null, sheets: true), full: true);
 
@@ -71,17 +71,41 @@ public class PipelineTests
         Assert.True(File.Exists(Path.Combine(root, GroupBuilder.ShippedPage("g", 0))));
         using var page = SKBitmap.Decode(Path.Combine(root, GroupBuilder.PagePicture("g", 0)));
         using var doc = System.Text.Json.JsonDocument.Parse(json);
+        int usedW = 0, usedH = 0;
         foreach (var s in doc.RootElement.GetProperty("sprites").EnumerateArray())
         {
             int x = s.GetProperty("x").GetInt32(), y = s.GetProperty("y").GetInt32();
             int w = s.GetProperty("w").GetInt32(), h = s.GetProperty("h").GetInt32();
+            (usedW, usedH) = (Math.Max(usedW, x + w + GroupBuilder.Padding), Math.Max(usedH, y + h + GroupBuilder.Padding));
             var inside = page.GetPixel(x, y);
             Assert.Equal(255, inside.Alpha);
             foreach (var (px, py) in new[] { (x - 1, y), (x - 2, y - 2), (x + w + 1, y + h - 1), (x + w / 2, y + h + 1) })
                 Assert.Equal(inside, page.GetPixel(px, py));
         }
+        // The page is cut to what its sprites and padding use, in whole 4 × 4 blocks.
+        Assert.Equal(((usedW + 3) / 4 * 4, (usedH + 3) / 4 * 4), (page.Width, page.Height));
         Assert.True(File.Exists(Path.Combine(root, "art/sheets/g.jpg")));
         Assert.True(project.Check(strict: true).Ok);
+    }
+
+    [Fact]
+    public void A_lone_picture_leaves_off_the_clear_rows_above_its_drawing_keeping_its_pivot_pixel()
+    {
+        var root = Repo.Scratch();
+        Directory.CreateDirectory(Path.Combine(root, "art/strip"));
+        File.WriteAllText(Path.Combine(root, "art/strip/group.json"), "{\"ppu\": 300, \"pivot\": [0, 0], \"atlas\": false}");
+        Repo.Svg(root, "strip", "hills", "<rect y='30' width='20' height='10' fill='#ff0000'/>", 20, 40, "data-pivot='0.5 0.125'");
+        var project = new ArtProject(root, sounds: false);
+        project.Write(project.Build(null, sheets: false), full: true);
+
+        using var page = SKBitmap.Decode(Path.Combine(root, GroupBuilder.ShippedPicture("strip", 0)));
+        // Ten drawn rows and the padding's two clear rows above them.
+        Assert.Equal((20, 12), (page.Width, page.Height));
+        Assert.Equal(0, page.GetPixel(10, 1).Alpha);
+        Assert.Equal(255, page.GetPixel(10, 2).Alpha);
+        var json = File.ReadAllText(Path.Combine(root, "resources/img/strip.json"));
+        // 5 px above the bottom, as in the 40 px tall source.
+        Assert.Contains("\"w\":20,\"h\":12,\"pivotX\":0.5,\"pivotY\":0.416667", json);
     }
 
     public static TheoryData<string, string> BadRoots => new()

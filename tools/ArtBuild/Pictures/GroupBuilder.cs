@@ -42,11 +42,29 @@ public static class GroupBuilder
     private static void BuildPages(Group group, Rendered[] rendered, SortedDictionary<string, byte[]> files)
     {
         // Backgrounds are wide smooth gradients, which block compression bands: they ship as pixels.
-        AddPages(group, rendered.Select(r => r.Image).ToArray(), files, compress: false);
+        var images = new Rgba[rendered.Length];
         var sprites = new List<SpriteEntry>();
         for (int i = 0; i < rendered.Length; i++)
-            sprites.Add(new SpriteEntry(rendered[i].Source, i, 0, 0));
+        {
+            var (image, source) = (rendered[i].Image, rendered[i].Source);
+            // The clear sky above a strip's hills is left off the page (all but the padding's rows, so its
+            // top edge blends as before); the pivot stays on the same pixel.
+            var top = Math.Max(0, ClearRowsAbove(image) - Padding);
+            images[i] = top == 0 ? image : image.Rows(top, image.Height - top);
+            sprites.Add(new SpriteEntry(source, i, 0, 0, images[i].Height, source.PivotY * image.Height / images[i].Height));
+        }
+        AddPages(group, images, files, compress: false);
         files[$"resources/img/{group.Name}.json"] = Manifest(group.Name, rendered.Length, sprites, compressed: false);
+    }
+
+    /// <summary>How many rows at the top of the picture are wholly clear (all of them for a clear picture).</summary>
+    public static int ClearRowsAbove(Rgba image)
+    {
+        var px = image.Pixels;
+        for (int y = 0; y < image.Height; y++)
+            for (int i = y * image.Width * 4 + 3, end = (y + 1) * image.Width * 4; i < end; i += 4)
+                if (px[i] != 0) return y;
+        return image.Height;
     }
 
     private static void BuildAtlas(Group group, Rendered[] rendered, SortedDictionary<string, byte[]> files)
@@ -56,16 +74,34 @@ public static class GroupBuilder
             .ToList();
         var (pages, placements) = AtlasLayout.Pack(items);
         var byName = rendered.ToDictionary(r => r.Source.Name, StringComparer.Ordinal);
-        var images = pages.Select(p => new Rgba(p.Width, p.Height)).ToArray();
+        var images = pages.Select((p, i) => UsedPart(p, i, placements, byName)).ToArray();
         var sprites = new List<SpriteEntry>();
         foreach (var pl in placements)
         {
             var r = byName[pl.Name];
             images[pl.Page].Blit(r.Image, pl.X + Padding, pl.Y + Padding, Padding);
-            sprites.Add(new SpriteEntry(r.Source, pl.Page, pl.X + Padding, pl.Y + Padding));
+            sprites.Add(new SpriteEntry(r.Source, pl.Page, pl.X + Padding, pl.Y + Padding, r.Image.Height, r.Source.PivotY));
         }
         AddPages(group, images, files, group.Compress);
         files[$"resources/img/{group.Name}.json"] = Manifest(group.Name, images.Length, sprites, group.Compress);
+    }
+
+    /// <summary>
+    /// A page cut to the part its sprites and their padding use, in whole blocks of 4 × 4 pixels: the
+    /// packer's power-of-two page is mostly empty on a group's last page, and every byte of it would be
+    /// decoded and held by the GPU for nothing.
+    /// </summary>
+    private static Rgba UsedPart(AtlasLayout.Page page, int index, List<AtlasLayout.Placement> placements, Dictionary<string, Rendered> byName)
+    {
+        int w = 0, h = 0;
+        foreach (var pl in placements)
+        {
+            if (pl.Page != index) continue;
+            var image = byName[pl.Name].Image;
+            w = Math.Max(w, pl.X + image.Width + 2 * Padding);
+            h = Math.Max(h, pl.Y + image.Height + 2 * Padding);
+        }
+        return new Rgba(Math.Min(page.Width, (w + 3) & ~3), Math.Min(page.Height, (h + 3) & ~3));
     }
 
     /// <summary>Where an atlas's pages go: the block-compressed page the game ships, and the same pixels as
@@ -99,7 +135,8 @@ public static class GroupBuilder
         }
     }
 
-    private sealed record SpriteEntry(PictureSource Source, int Page, int X, int Y);
+    /// <summary>A sprite's place; its height and pivot are the drawing's, less any clear rows left off above it.</summary>
+    private sealed record SpriteEntry(PictureSource Source, int Page, int X, int Y, int H, double PivotY);
 
     /// <summary>The manifest, one sprite per line sorted by name, so diffs of it stay readable. Its pages hold
     /// premultiplied colour (block-compressed or pixels), so the game hands them to the GPU as they are.</summary>
@@ -119,9 +156,9 @@ public static class GroupBuilder
               .Append(",\"x\":").Append(s.X)
               .Append(",\"y\":").Append(s.Y)
               .Append(",\"w\":").Append(s.Source.Header.Width)
-              .Append(",\"h\":").Append(s.Source.Header.Height)
+              .Append(",\"h\":").Append(s.H)
               .Append(",\"pivotX\":").Append(Groups.Num(s.Source.PivotX))
-              .Append(",\"pivotY\":").Append(Groups.Num(s.Source.PivotY))
+              .Append(",\"pivotY\":").Append(Groups.Num(s.PivotY))
               .Append(",\"ppu\":").Append(Groups.Num(s.Source.Ppu))
               .Append('}').Append(i < sorted.Count - 1 ? "," : "").Append('\n');
         }

@@ -191,6 +191,14 @@ public sealed class Rgba(int width, int height)
         return copy;
     }
 
+    /// <summary>A copy of <paramref name="count"/> rows from row <paramref name="first"/>.</summary>
+    public Rgba Rows(int first, int count)
+    {
+        var part = new Rgba(Width, count);
+        Buffer.BlockCopy(Pixels, first * Width * 4, part.Pixels, 0, count * Width * 4);
+        return part;
+    }
+
     /// <summary>Copies <paramref name="src"/> to (x, y) and repeats its edge pixels <paramref name="extrude"/> pixels outwards.</summary>
     public void Blit(Rgba src, int x, int y, int extrude)
     {
