@@ -16,8 +16,8 @@ public sealed partial class PhysicsSystem
     // each jump re-pairs with every trigger it overlaps. Bounded, and emptied when a scene loads.
     private readonly Dictionary<(long, long), ContactPair> _retiredPairs = new();
     private const int MaxRetiredPairs = 8192;
-    private readonly List<PendingEvent> _events = new();
-    private readonly List<PendingEvent> _delivering = new();
+    private List<PendingEvent> _events = new();
+    private List<PendingEvent> _delivering = new();
 
     // A step looks only at the pairs that can have changed: those Aether's contacts or the trigger
     // searches found last step (to see them end), those found now, static overlaps that were found or
@@ -35,9 +35,7 @@ public sealed partial class PhysicsSystem
     {
         if (_events.Count == 0) return;
         // Handlers may change the world; their changes are picked up by the next step.
-        _delivering.Clear();
-        _delivering.AddRange(_events);
-        _events.Clear();
+        (_delivering, _events) = (_events, _delivering);
         foreach (var e in _delivering)
         {
             Deliver(e.Pair.ViewA, e.Kind, e.Trigger);
@@ -87,12 +85,21 @@ public sealed partial class PhysicsSystem
         foreach (var host in _listeners)
         {
             if (host.Body is not { } body) continue;
+            // A shape's contacts with the children of one chain follow each other, all one pair.
+            CollisionShape? lastA = null, lastB = null;
+            ContactPair? last = null;
             for (var e = body.ContactList; e != null; e = e.Next)
             {
                 var c = e.Contact;
                 if (!c.IsTouching) continue;
                 if (c.FixtureA?.Tag is not CollisionShape a || c.FixtureB?.Tag is not CollisionShape b || a == b) continue;
-                var pair = PairOf(a, b);
+                if (a != lastA || b != lastB)
+                {
+                    last = PairOf(a, b);
+                    lastA = a;
+                    lastB = b;
+                }
+                var pair = last!;
                 pair.AetherStep = step;
                 pair.AetherContact = c;
                 Visit(pair);
@@ -252,7 +259,21 @@ public sealed partial class PhysicsSystem
         return pair;
     }
 
-    private static void Deliver(Contact contact, EventKind kind, bool trigger)
+    // The hooks of the behaviour type looked up last: one listener's events come one after another.
+    private Type? _hooksType;
+    private Hooks _typeHooks;
+
+    private Hooks HooksOfType(Type type)
+    {
+        if (type != _hooksType)
+        {
+            _hooksType = type;
+            _typeHooks = ContactHooks.Of(type);
+        }
+        return _typeHooks;
+    }
+
+    private void Deliver(Contact contact, EventKind kind, bool trigger)
     {
         var obj = contact.Object;
         if (obj == null || !obj.ActiveInHierarchy) return;
@@ -260,7 +281,7 @@ public sealed partial class PhysicsSystem
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || !b.IsActive || !b.Started || (ContactHooks.Of(b.GetType()) & bit) == 0) continue;
+            if (comps[i] is not Behaviour b || !b.IsActive || !b.Started || (HooksOfType(b.GetType()) & bit) == 0) continue;
             try
             {
                 switch (kind, trigger)

@@ -119,18 +119,22 @@ public sealed partial class PhysicsSystem
         foreach (var host in _movers)
         {
             var body = host.Body!;
-            var p = body.Position;
             var simulated = body.Enabled && body.Awake;
-            // A body that fell asleep stands still from now on: sleeping bodies search for triggers once more.
-            if (host.WasAwake && !simulated) _triggerWorld++;
-            host.WasAwake = simulated;
+            if (host.WasAwake != simulated)
+            {
+                // A body that fell asleep stands still from now on: sleeping bodies search for triggers once more.
+                if (!simulated) _triggerWorld++;
+                host.WasAwake = simulated;
+            }
             if (remember)
             {
-                host.After = p;
+                host.After = body.Position;
                 // A body that was not simulated (just made, switched or moved by code) has no motion to show.
-                if (!simulated) host.Before = p;
+                if (!simulated) host.Before = host.After;
             }
+            // Sleeping bodies are left as they are: most bodies of a level sleep most of the time.
             if (!simulated) continue;
+            var p = body.Position;
             var obj = host.Object;
             var current = obj.Position;
             if (current.X != p.X || current.Y != p.Y) obj.Position = new Vector3(p.X, p.Y, current.Z);
