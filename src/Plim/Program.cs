@@ -259,7 +259,7 @@ public static class Program
         InputReplay? replay, InputReplay? recording)
     {
         // The splash's pictures decode while the window and its graphics are made.
-        if (startScene == GameScenes.Splash) SplashScene.DecodeFirstFrameAhead();
+        if (startScene == GameScenes.Splash) SplashScene.DecodeAhead();
         var runtime = new GameRuntime(scenes);
         // The player's options; the command line's --fullscreen is for this run only.
         Progress.PlayerSettings.Start(runtime);

@@ -108,6 +108,23 @@ public class PipelineTests
         Assert.Contains("\"w\":20,\"h\":12,\"pivotX\":0.5,\"pivotY\":0.416667", json);
     }
 
+    [Fact]
+    public void First_pictures_have_page_0_to_themselves()
+    {
+        var root = Repo.Scratch();
+        foreach (var n in new[] { "a", "b", "c" }) Repo.Svg(root, "g", n, "<rect width='10' height='10' fill='#ff0000'/>", 10, 10);
+        File.WriteAllText(Path.Combine(root, "art/g/group.json"), "{\"ppu\": 400, \"atlas\": true, \"first\": [\"b\"]}");
+        var project = new ArtProject(root, sounds: false);
+        project.Write(project.Build(null, sheets: false), full: true);
+
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "resources/img/g.json")));
+        var pages = doc.RootElement.GetProperty("sprites").EnumerateArray().ToDictionary(s => s.GetProperty("name").GetString()!, s => s.GetProperty("page").GetInt32());
+        Assert.Equal(new Dictionary<string, int> { ["a"] = 1, ["b"] = 0, ["c"] = 1 }, pages);
+
+        File.WriteAllText(Path.Combine(root, "art/g/group.json"), "{\"first\": [\"nothing\"]}");
+        Assert.Contains("nothing", Assert.Throws<ArtException>(() => Groups.Load(root)).Message);
+    }
+
     public static TheoryData<string, string> BadRoots => new()
     {
         { "width='40px' height='30'", "width" },

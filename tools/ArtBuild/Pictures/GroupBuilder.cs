@@ -72,7 +72,7 @@ public static class GroupBuilder
         var items = rendered
             .Select(r => new AtlasLayout.Item(r.Source.Name, r.Image.Width + 2 * Padding, r.Image.Height + 2 * Padding))
             .ToList();
-        var (pages, placements) = AtlasLayout.Pack(items);
+        var (pages, placements) = PackFirstPageApart(group, items);
         var byName = rendered.ToDictionary(r => r.Source.Name, StringComparer.Ordinal);
         var images = pages.Select((p, i) => UsedPart(p, i, placements, byName)).ToArray();
         var sprites = new List<SpriteEntry>();
@@ -84,6 +84,19 @@ public static class GroupBuilder
         }
         AddPages(group, images, files, group.Compress);
         files[$"resources/img/{group.Name}.json"] = Manifest(group.Name, images.Length, sprites, group.Compress);
+    }
+
+    // The group's "first" pictures alone on page 0, the rest on the pages after it.
+    private static (List<AtlasLayout.Page>, List<AtlasLayout.Placement>) PackFirstPageApart(Group group, List<AtlasLayout.Item> items)
+    {
+        var first = group.FirstPage ?? [];
+        if (first.Count == 0) return AtlasLayout.Pack(items);
+        var (pages, placements) = AtlasLayout.Pack(items.Where(i => first.Contains(i.Name)).ToList());
+        if (pages.Count > 1) throw new ArtException($"art/{group.Name}/group.json: the \"first\" pictures do not fit on one page");
+        var (rest, restPlacements) = AtlasLayout.Pack(items.Where(i => !first.Contains(i.Name)).ToList());
+        pages.AddRange(rest);
+        placements.AddRange(restPlacements.Select(p => p with { Page = p.Page + 1 }));
+        return (pages, placements);
     }
 
     /// <summary>

@@ -18,7 +18,10 @@ public sealed record PictureSource(string Name, string Path, SvgHeader Header, d
 
 /// <param name="Compress">Whether its atlas pages ship block-compressed ("compress" in group.json, true
 /// unless set): false for art with wide smooth gradients, which block compression bands.</param>
-public sealed record Group(string Name, string Dir, GroupKind Kind, IReadOnlyList<PictureSource> Pictures, bool Compress = true);
+/// <param name="FirstPage">Pictures packed alone onto the group's page 0 ("first" in group.json): what a
+/// screen's first frame shows, so that it waits only for a small page.</param>
+public sealed record Group(string Name, string Dir, GroupKind Kind, IReadOnlyList<PictureSource> Pictures, bool Compress = true,
+    IReadOnlyList<string>? FirstPage = null);
 
 public static partial class Groups
 {
@@ -55,6 +58,7 @@ public static partial class Groups
     {
         double ppu = 400, pivotX = 0.5, pivotY = 0.5;
         bool atlas = true, compress = true;
+        string[] first = [];
         if (File.Exists(groupJson))
         {
             try
@@ -70,6 +74,7 @@ public static partial class Groups
                 }
                 if (r.TryGetProperty("atlas", out var a)) atlas = a.GetBoolean();
                 if (r.TryGetProperty("compress", out var c)) compress = c.GetBoolean();
+                if (r.TryGetProperty("first", out var f)) first = f.EnumerateArray().Select(e => e.GetString() ?? "").ToArray();
             }
             catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
             {
@@ -94,7 +99,10 @@ public static partial class Groups
             pictures.Add(new PictureSource(pic, svg, h, px, py, h.Ppu ?? ppu));
         }
         var kind = name == ChaptersGroup ? GroupKind.Chapters : atlas ? GroupKind.Atlas : GroupKind.Pages;
-        return new Group(name, dir, kind, pictures, compress);
+        foreach (var f in first)
+            if (!pictures.Any(p => p.Name == f))
+                throw new ArtException($"art/{name}/group.json: \"first\" names {f}, which is no picture of the group");
+        return new Group(name, dir, kind, pictures, compress, first);
     }
 
     private static void CheckUniqueNames(List<Group> groups)
