@@ -345,8 +345,8 @@ public partial class Game : Behaviour
         if (type.Kind != TileKind.Ground) map.type = type.Ground;
         // The template's trigger capsule is twice a cell wide. Only slippery ground and boxes use it; on other
         // tiles it reached into the next cell, where the feet's ground test met it beside a wall and let the
-        // blob jump again and again up the wall's face.
-        if (type.Kind is TileKind.Ground or TileKind.OneWay or TileKind.Thin) capsule.Enabled = false;
+        // blob jump again and again up the wall's face. The goal is touched by its box alone (below).
+        capsule.Enabled = type.Kind is not (TileKind.Ground or TileKind.OneWay or TileKind.Thin or TileKind.Goal);
 
         switch (type.Kind)
         {
@@ -380,9 +380,8 @@ public partial class Game : Behaviour
                 break;
             case TileKind.Goal:
                 box.IsTrigger = true;
-                // The template's capsule is wider than the cell the goal's picture fills: touching it
-                // would win a column before the flask. The goal is touched by its box alone.
-                capsule.Enabled = false;
+                // The template's capsule (left off above) is wider than the cell the goal's picture
+                // fills: touching it would win a column before the flask.
                 break;
         }
 

@@ -138,8 +138,10 @@ public static class LevelScene
         tile.AddComponent(new BoxShape { Size = cell });
         // The capsule: for a box it becomes the solid part inside the box's own (so the box rests on
         // its box); for slippery ground, at 0.5 high, its width makes it a circle that reaches just
-        // above the surface, so a blob standing there overlaps it.
-        tile.AddComponent(new CapsuleShape { Offset = TileKinds.CapsuleOffset, Size = TileKinds.CapsuleSize, IsTrigger = true });
+        // above the surface, so a blob standing there overlaps it. It starts switched off: the level
+        // builder switches it on for the tiles that use it, so the ground's thousand copies never
+        // hand the physics world a shape only to switch it off again.
+        tile.AddComponent(new CapsuleShape { Offset = TileKinds.CapsuleOffset, Size = TileKinds.CapsuleSize, IsTrigger = true, Enabled = false });
     }
 
     private static void BuildConverterTemplate(Scene scene, PageTheme theme)

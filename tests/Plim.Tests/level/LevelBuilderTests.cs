@@ -53,25 +53,25 @@ public class LevelBuilderTests
     }
 
     // What each kind of cell becomes: name, ground kind, in the composite, box trigger, capsule trigger,
-    // box offset and size (null: the template's), body (null: none), registry.
-    public static TheoryData<string, GroundType, bool, bool, bool, float[]?, BodyType?, string?> Cells => new()
+    // capsule on, box offset and size (null: the template's), body (null: none), registry.
+    public static TheoryData<string, GroundType, bool, bool, bool, bool, float[]?, BodyType?, string?> Cells => new()
     {
-        { "1", GroundType.TERRAIN, true, false, true, null, null, null },
-        { "7", GroundType.TERRAIN, false, false, true, [0, 0.107545f, 0.36f, 0.3846853f], null, "flyGround" },
-        { "9", GroundType.TERRAIN, false, false, true, [0, 0.107545f, 0.36f, 0.3846853f], null, "flyGround" },
-        { "14", GroundType.TERRAIN, false, false, true, [0, 0.107545f, 0.36f, 0.3846853f], null, null },
-        { "10", GroundType.SLIPERY, false, false, true, null, null, "slipGround" },
-        { "15", GroundType.SLIPERY, false, false, true, null, null, "slipGround" },
-        { "16", GroundType.WOOD_BOX, false, false, false, [0, 0.08034801f, 0.3f, 0.4390795f], BodyType.Dynamic, "woodBox" },
-        { "17", GroundType.WOOD_BOX, false, false, false, [0, 0.08034801f, 0.3f, 0.4390795f], BodyType.Kinematic, "ironBox" },
-        { "20", GroundType.TERRAIN, false, true, true, null, null, null },
-        { "33", GroundType.TERRAIN, true, false, true, null, null, null },
+        { "1", GroundType.TERRAIN, true, false, true, false, null, null, null },
+        { "7", GroundType.TERRAIN, false, false, true, false, [0, 0.107545f, 0.36f, 0.3846853f], null, "flyGround" },
+        { "9", GroundType.TERRAIN, false, false, true, false, [0, 0.107545f, 0.36f, 0.3846853f], null, "flyGround" },
+        { "14", GroundType.TERRAIN, false, false, true, false, [0, 0.107545f, 0.36f, 0.3846853f], null, null },
+        { "10", GroundType.SLIPERY, false, false, true, true, null, null, "slipGround" },
+        { "15", GroundType.SLIPERY, false, false, true, true, null, null, "slipGround" },
+        { "16", GroundType.WOOD_BOX, false, false, false, true, [0, 0.08034801f, 0.3f, 0.4390795f], BodyType.Dynamic, "woodBox" },
+        { "17", GroundType.WOOD_BOX, false, false, false, true, [0, 0.08034801f, 0.3f, 0.4390795f], BodyType.Kinematic, "ironBox" },
+        { "20", GroundType.TERRAIN, false, true, true, false, null, null, null },
+        { "33", GroundType.TERRAIN, true, false, true, false, null, null, null },
     };
 
     [Theory]
     [MemberData(nameof(Cells))]
     public void Each_tile_code_is_set_up_for_its_kind(string code, GroundType ground, bool inComposite, bool boxTrigger,
-        bool capsuleTrigger, float[]? box, BodyType? body, string? registry)
+        bool capsuleTrigger, bool capsuleOn, float[]? box, BodyType? body, string? registry)
     {
         using var world = new LevelWorld();
         world.WriteLevel(1, Doc([Col("0", "0", "0", code), Col("0", "0", "0", "1")]));
@@ -90,6 +90,9 @@ public class LevelBuilderTests
         Assert.Equal(inComposite, boxShape.Composite != null);
         Assert.Equal(boxTrigger, boxShape.IsTrigger);
         Assert.Equal(capsuleTrigger, capsule.IsTrigger);
+        Assert.Equal(capsuleOn, capsule.Enabled);
+        // A capsule left off never reaches the physics world: no body or fixture is made for it.
+        Assert.Equal(capsuleOn, capsule.State != null);
         if (box != null)
         {
             Assert.Equal(new Vector2(box[0], box[1]), boxShape.Offset);
