@@ -29,6 +29,7 @@ public static partial class Goals
         Add(PhysicsRatio());
         Add(LevelPhysicsRatio(out var sizes));
         foreach (var r in Play()) Add(r);
+        Add(LevelBuild());
         Add(FirstFrame());
         foreach (var r in EngineFrame()) Add(r);
         Add(SaveLoad());
@@ -176,6 +177,34 @@ public static partial class Goals
             {
                 b.Cleanup();
             }
+        }
+    }
+
+    private const double MaxLevelBuildMs = 8;
+
+    /// <summary>
+    /// The largest level the grid allows opened from its file as the level bench opens it (the scene's
+    /// load and the frame that builds it), beside the reading and checking of the same file alone.
+    /// </summary>
+    private static Row LevelBuild()
+    {
+        var b = new LevelBench();
+        b.Setup();
+        try
+        {
+            // Long enough for the tiered compiler to have compiled the build's code fully.
+            var warm = Stopwatch.StartNew();
+            while (warm.Elapsed < TimeSpan.FromSeconds(1.5))
+            {
+                b.Build();
+                b.Parse();
+            }
+            var (build, parse) = SideBySide(() => b.Build(), () => b.Parse(), 1);
+            return new Row("level build, 55 × 30", $"{Ms(build)} vs parse {Ms(parse)} ({F(build / parse, "0.0")} ×)", $"≤ {Ms(MaxLevelBuildMs)}", build <= MaxLevelBuildMs);
+        }
+        finally
+        {
+            b.Cleanup();
         }
     }
 

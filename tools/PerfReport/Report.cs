@@ -44,14 +44,11 @@ public static class Report
         Line("|---|---|---|---|");
         foreach (var r in goals.Rows) Line($"| {r.Figure} | {r.Measured} | {r.Goal} | {Met(r.Met)} |");
         Line($"| start, headless, to the first frame ({start.Game}) | {Program.F(start.GameS)} s vs a bare .NET program {Program.F(start.BareS)} s: +{Program.F(start.ExtraS)} s | ≤ bare + {Program.F(StartUp.MaxExtraS, "0.0")} s | {Met(start.Met)} |");
-        var largest = sizes.MaxBy(z => z.Columns)!;
-        Line($"| level build, 55 × 30, against its parse alone | {Program.F(largest.BuildMs)} ms vs parse {Program.F(largest.ParseMs)} ms ({Program.F(largest.BuildMs / largest.ParseMs, "0.0")} ×) | build ≤ 8 ms | {Met(largest.BuildMs <= 8)} |");
         foreach (var n in goals.Notes) Line($"\n{n}");
         Line();
 
         var missed = goals.Rows.Where(r => r.Met == false).Select(r => r.Figure).ToList();
         if (!start.Met) missed.Add("start, headless");
-        if (largest.BuildMs > 8) missed.Add("level build");
         var unmeasured = goals.Rows.Where(r => r.Met == null && r.Measured.StartsWith("not measured", StringComparison.Ordinal)).ToList();
         Line("## Missed or not measured");
         Line();
