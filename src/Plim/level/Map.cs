@@ -13,7 +13,8 @@ public sealed class Map : Component
     /// <summary>Not used by the game.</summary>
     public int index;
 
-    public List<Sprite> sprite1 = new();
+    /// <summary>Read only, so the tiles share the template's pictures instead of each copying them.</summary>
+    public IReadOnlyList<Sprite> sprite1 = [];
 
     public GroundType type;
 }

@@ -109,12 +109,13 @@ public static class LevelScene
         tile.Layer = Layers.Physics.Ground;
         var map = tile.AddComponent<Map>();
         var cell = new Vector2(TILE_WIDTH, TILE_HEIGHT);
+        var pictures = new List<Sprite>(TILE_PICTURES);
         for (var c = 1; c <= TILE_PICTURES; c++)
         {
             var name = theme.TilePicture(c);
             var type = TileKinds.Of(c);
             // Stand-ins by the tile's kind; the stones and the ground's tops have looks of their own.
-            map.sprite1.Add(type.Kind switch
+            pictures.Add(type.Kind switch
             {
                 TileKind.Converter => type == TileKinds.FireConverter
                     ? SceneArt.Picture(theme.FireConverterPicture, cell, new Color(0xff, 0x6a, 0x3d))
@@ -134,6 +135,7 @@ public static class LevelScene
                 },
             });
         }
+        map.sprite1 = pictures;
         Draw(tile, map.sprite1[0], SortingLayers.Default, 0);
         tile.AddComponent(new BoxShape { Size = cell });
         // The capsule: for a box it becomes the solid part inside the box's own (so the box rests on
