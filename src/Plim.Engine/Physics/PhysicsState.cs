@@ -98,6 +98,7 @@ internal sealed class ContactPair
     public bool Begun;
     public bool IsTrigger;
     public bool Queued; // waiting to be looked at by the step
+    public bool Heard; // a static overlap looked at every step, for the continue events somebody hears
     public long Seq; // when it joined the pairs: events of one kind go out in this order
 
     /// <summary>Back to the state of a new pair of the same two shapes.</summary>

@@ -148,8 +148,7 @@ public sealed partial class PhysicsSystem
                 }
                 if (pair.AetherStep == step) _live.Add(pair);
                 // A static overlap is looked at every step only while somebody hears its continue events.
-                if (pair.StaticOverlap && (hooks & ContactHooks.Bit(EventKind.Continue, trigger)) != 0) _heard.Add(pair);
-                else _heard.Remove(pair);
+                Hear(pair, pair.StaticOverlap && (hooks & ContactHooks.Bit(EventKind.Continue, trigger)) != 0);
             }
             else
             {
@@ -161,7 +160,7 @@ public sealed partial class PhysicsSystem
         foreach (var pair in _pairRemovals)
         {
             if (pair.StaticOverlap) RemoveStatic(pair);
-            _heard.Remove(pair);
+            Hear(pair, false);
             var key = Key(pair.A, pair.B);
             _pairs.Remove(key);
             if (_retiredPairs.Count < MaxRetiredPairs && pair.A.State is { Destroyed: false } && pair.B.State is { Destroyed: false })
@@ -174,11 +173,7 @@ public sealed partial class PhysicsSystem
 
         // Ends first, then begins, then continues (a shape handed from one trigger to the next ends up
         // inside); within a kind, in the order the pairs met.
-        _events.Sort(static (x, y) =>
-        {
-            var byKind = Rank(x.Kind).CompareTo(Rank(y.Kind));
-            return byKind != 0 ? byKind : x.Pair.Seq.CompareTo(y.Pair.Seq);
-        });
+        if (_events.Count > 1) _events.Sort(ByKindThenMeeting);
     }
 
     /// <summary>
@@ -194,6 +189,20 @@ public sealed partial class PhysicsSystem
             st.CentreSeen = s.Bounds.Center;
         }
         return st.CentreSeen;
+    }
+
+    private static readonly Comparison<PendingEvent> ByKindThenMeeting = static (x, y) =>
+    {
+        var byKind = Rank(x.Kind).CompareTo(Rank(y.Kind));
+        return byKind != 0 ? byKind : x.Pair.Seq.CompareTo(y.Pair.Seq);
+    };
+
+    private void Hear(ContactPair pair, bool heard)
+    {
+        if (pair.Heard == heard) return;
+        pair.Heard = heard;
+        if (heard) _heard.Add(pair);
+        else _heard.Remove(pair);
     }
 
     private static int Rank(EventKind k) => k switch { EventKind.End => 0, EventKind.Begin => 1, _ => 2 };

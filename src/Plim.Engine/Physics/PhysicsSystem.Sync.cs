@@ -136,6 +136,11 @@ public sealed partial class PhysicsSystem
             if (!simulated) continue;
             var p = body.Position;
             var obj = host.Object;
+            // The body's own move need not be looked at again by the next step (its version is kept
+            // below), unless the object is a member of a composite, whose outline follows it.
+            var queued = obj.InWatchedMoves;
+            if (!queued && _memberOf.Count > 0 && _memberOf.ContainsKey(obj)) queued = true;
+            else obj.InWatchedMoves = true;
             var current = obj.Position;
             if (current.X != p.X || current.Y != p.Y) obj.Position = new Vector3(p.X, p.Y, current.Z);
             if (!body.FixedRotation)
@@ -143,6 +148,7 @@ public sealed partial class PhysicsSystem
                 var degrees = MathHelper.ToDegrees(body.Rotation);
                 if (obj.Rotation != degrees) obj.Rotation = degrees;
             }
+            obj.InWatchedMoves = queued;
             host.Version = obj.TransformVersion;
             if (body.BodyType == ABodyType.Kinematic && (body.LinearVelocity != Vector2.Zero || body.AngularVelocity != 0))
                 MarkOverlapDirty(host);
