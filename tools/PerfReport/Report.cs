@@ -9,9 +9,11 @@ public static class Report
     /// <summary>Why a goal is missed on a machine like this one, by the start of its figure; kept with the report that says it.</summary>
     private static (string Figure, string Why)[] KnownMisses(StartUp start) =>
     [
-        ("peak memory of the window process", (start.HeadlessPeakMiB is { } peak ? $"the same level played headless peaks at {Program.F(peak, "0")} MiB, so nearly all of it is the window's graphics side. " : "")
-            + "This machine has no GPU: under Xvfb, Mesa's software renderer keeps its own copies of every texture and its compiled shaders in the process. "
-            + "The goal is for a real GPU driver; this report cannot measure one here."),
+        ("peak memory of the window process", "the bare MonoGame window beside it, no picture drawn, is the floor on this machine: the .NET runtime and Mesa's software renderer "
+            + "(libLLVM mapped, llvmpipe's threads and buffers) in the process, as there is no GPU. Above it are the level's pictures as the driver holds them "
+            + "(level 22: about 70 MiB, block-compressed but for the backgrounds, whose gradients band) and the game's own heap"
+            + (start.HeadlessPeakMiB is { } peak ? $" (the same level played headless peaks at {Program.F(peak, "0")} MiB)" : "")
+            + "; decoded pages are freed as soon as the driver holds them. The goal leaves less room above a bare window than the level's pictures take."),
         ("physics step,", "the adapter's step is Aether's step plus the engine's own work around it (objects to bodies and back, contact and trigger pairs, "
             + "their events to behaviours); the ratio is that work's cost, which is still being cut down. This report times it, it does not break it down."),
         ("its allocation per frame", "the peer is a bare Aether step of the same level's bodies with the blob walking; the bytes beyond it are the engine's own "
