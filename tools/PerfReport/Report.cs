@@ -15,7 +15,8 @@ public static class Report
             + (start.HeadlessPeakMiB is { } peak ? $" (the same level played headless peaks at {Program.F(peak, "0")} MiB)" : "")
             + "; decoded pages are freed as soon as the driver holds them. The goal leaves less room above a bare window than the level's pictures take."),
         ("physics step,", "the adapter's step is Aether's step plus the engine's own work around it (objects to bodies and back, contact and trigger pairs, "
-            + "their events to behaviours); the ratio is that work's cost, which is still being cut down. This report times it, it does not break it down."),
+            + "their events to behaviours), done only for bodies that moved and shapes somebody hears. A miss is new work in the adapter or a loaded machine "
+            + "(other processes share the cache, which slows the engine's walks over bodies and pairs more than Aether's solver); a profile of PhysicsBench tells which."),
         ("its allocation per frame", "the peer is a bare Aether step of the same level's bodies with the blob walking; the bytes beyond it are the engine's own "
             + "per-frame work around the step. This report measures them, it does not break them down."),
         ("frame of play, 55 × 30 level with many boxes", "hundreds of loose boxes resting on each other: the physics step (see the 55 × 30 world row) is most of the frame."),

@@ -54,6 +54,12 @@ public sealed partial class PhysicsSystem
             host.Rigid = rb;
             rb.Host = host;
             _hostsToConfigure.Add(host);
+            // Its shapes that are off and so were left without fixtures on a static object join the body
+            // now, off as they are, as the shapes of a body always have.
+            var comps = rb.Object.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is CollisionShape { State: { Host: null, Destroyed: false, Composite: null } } s && !s.IsOn)
+                    _dirtyShapes.Add(s);
         }
         _dirtyBodies.Clear();
     }
