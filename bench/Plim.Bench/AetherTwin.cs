@@ -22,6 +22,8 @@ public static class AetherTwin
             c.FixedRotation = b.FixedRotation;
             c.LinearDamping = b.LinearDamping;
             c.SleepingAllowed = b.SleepingAllowed;
+            // A body whose gravity is scaled has it applied by its stepper (see LevelPhysicsBench).
+            c.IgnoreGravity = b.IgnoreGravity;
             foreach (var f in b.FixtureList)
             {
                 var g = c.CreateFixture(f.Shape.Clone());

@@ -25,6 +25,7 @@ public class LevelPhysicsBench
     private World _bare = null!;
     private Body _bareBlob = null!;
     private int _step, _bareStep;
+    private Vector2 _bareGravity;
 
     /// <summary>Bodies and shape pairs in the adapter's world once it has settled (for the report).</summary>
     public (int Bodies, int Pairs) Size => (_physics.World.BodyList.Count, _physics.PairCount);
@@ -41,11 +42,17 @@ public class LevelPhysicsBench
         host.Step(2);
         _physics = host.Runtime.GetSystem<PhysicsSystem>();
         _blob = host.Runtime.FindByName("plim")!.GetComponent<RigidBody>()!;
-        // The boxes tumble and come to rest, as they have by the time a player reaches them.
-        for (var i = 0; i < 600; i++) AdapterStep();
+        // The twin is made from the world as the level built it, so both worlds go through the same steps
+        // from the start (a twin made later would start with a fresh broad phase, whose tighter boxes keep
+        // fewer contacts than a world that has been played in).
         _bare = AetherTwin.Of(_physics.World, out var twinOf);
         _bareBlob = twinOf[_physics.World.BodyList.First(b => b.Tag is BodyHost h && h.Rigid == _blob)];
-        for (var i = 0; i < 600; i++)
+        // The twin walks in step with the adapter's blob (the same way at the same moment), and its blob
+        // falls as the game's does: the adapter applies a scaled gravity as a force, so the twin does too.
+        _bareStep = _step;
+        _bareGravity = _bareBlob.IgnoreGravity ? _bare.Gravity * _blob.GravityScale * _bareBlob.Mass : Vector2.Zero;
+        // The boxes tumble and come to rest, as they have by the time a player reaches them.
+        for (var i = 0; i < 1200; i++)
         {
             AdapterStep();
             BareStep();
@@ -87,6 +94,7 @@ public class LevelPhysicsBench
     {
         _bareStep++;
         _bareBlob.LinearVelocity = new Vector2(Walk(_bareStep, _bareBlob.Position.X), _bareBlob.LinearVelocity.Y);
+        if (_bareGravity != Vector2.Zero) _bareBlob.ApplyForce(_bareGravity);
         _bare.Step(Time.FixedDeltaTime);
     }
 }
