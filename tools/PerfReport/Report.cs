@@ -20,8 +20,10 @@ public static class Report
         ("its allocation per frame", "the peer is a bare Aether step of the same level's bodies with the blob walking; the bytes beyond it are the engine's own "
             + "per-frame work around the step. This report measures them, it does not break them down."),
         ("frame of play, 55 × 30 level with many boxes", "hundreds of loose boxes resting on each other: the physics step (see the 55 × 30 world row) is most of the frame."),
-        ("level build", "nearly all of it is the scene's build, not the file: the parse alone is a small share of it (the row above, and the table below). "
-            + "The build makes a scene object with its picture and shape for every tile and merges the ground outline; the level bench's target of 8 ms is not yet reached."),
+        ("level build", "nearly all of it is the scene's build, not the file: the parse alone is a small share of it (its row, and the table below). "
+            + "Of a build that meets no garbage collection, about two thirds is the physics world taking in the level's shapes (bodies and fixtures into Aether's broad phase, "
+            + "the overlaps of static triggers, the merged ground outline and the first step of no time) and a third the scene's objects and the file; "
+            + "the builds that meet a collection (about one in three, with some 5 MB made per build) take 10 to 15 ms more."),
         ("cold start to", $"the headless start of the same build reaches its first frame in {Program.F(start.GameS)} s (row below); the rest is the window, its GL context and the first draws, "
             + "all done by Mesa's software renderer under Xvfb on this machine, which has no GPU."),
     ];
