@@ -26,6 +26,10 @@ public static class Sizes
     public static int Run()
     {
         DebugLog.Configure(null, toStderr: false);
+        // The build runs some two thousand methods, each compiled up to three times over (tier 0, instrumented,
+        // optimised) by a background compiler: untimed builds of the whole level first, so the first size
+        // timed is not timed on the compiler's first drafts (it came out slower than sizes twice its own).
+        Build(BigLevel.Text);
         foreach (var n in Columns)
         {
             var text = FirstColumns(BigLevel.Text, n);
