@@ -18,7 +18,7 @@ public sealed partial class PhysicsSystem
     private readonly HashSet<CollisionShape> _dirtyShapes = new(ReferenceEqualityComparer.Instance);
     private readonly List<CollisionShape> _dirtyScratch = new();
     private readonly HashSet<RigidBody> _dirtyBodies = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<RigidBody> _bodyWork = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RigidBody> _bodyWork = new(); // each once (RigidBody.InWork)
     private readonly HashSet<BodyHost> _hostsToConfigure = new(ReferenceEqualityComparer.Instance);
     private readonly List<ShapePart> _partsScratch = new(3);
     private bool _massWork;
@@ -399,6 +399,7 @@ public sealed partial class PhysicsSystem
         {
             foreach (var rb in _bodyWork)
             {
+                rb.InWork = false;
                 var body = rb.Host?.Body;
                 if (body == null || rb.IsRemoved) continue;
                 if (rb.VelocityPending)

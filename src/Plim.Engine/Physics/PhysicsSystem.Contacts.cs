@@ -38,8 +38,8 @@ public sealed partial class PhysicsSystem
         (_delivering, _events) = (_events, _delivering);
         foreach (var e in _delivering)
         {
-            Deliver(e.Pair.ViewA, e.Kind, e.Trigger);
-            Deliver(e.Pair.ViewB, e.Kind, e.Trigger);
+            Deliver(e.Pair.A, e.Pair.ViewA, e.Kind, e.Trigger);
+            Deliver(e.Pair.B, e.Pair.ViewB, e.Kind, e.Trigger);
         }
         _delivering.Clear();
     }
@@ -112,7 +112,7 @@ public sealed partial class PhysicsSystem
             _visitEverything = false;
             foreach (var pair in _pairs.Values) Visit(pair);
         }
-        else
+        else if (_heard.Count > 0)
             foreach (var pair in _heard) Visit(pair);
 
         foreach (var pair in _visit)
@@ -282,11 +282,13 @@ public sealed partial class PhysicsSystem
         return _typeHooks;
     }
 
-    private void Deliver(Contact contact, EventKind kind, bool trigger)
+    private void Deliver(CollisionShape shape, Contact contact, EventKind kind, bool trigger)
     {
         var obj = contact.Object;
         if (obj == null || !obj.ActiveInHierarchy) return;
         var bit = ContactHooks.Bit(kind, trigger);
+        // An object none of whose behaviours hears this kind of event (the terrain under the blob) is passed over.
+        if (shape.State?.Host is { } host && host.Object == obj && (HooksOf(host) & bit) == 0) return;
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {

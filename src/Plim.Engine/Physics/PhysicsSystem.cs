@@ -83,10 +83,15 @@ public sealed partial class PhysicsSystem : EngineSystem
         body.System ??= this;
         if (body.System != this) return;
         _dirtyBodies.Add(body);
-        _bodyWork.Add(body);
+        BodyNeedsWork(body);
     }
 
-    internal void BodyNeedsWork(RigidBody body) => _bodyWork.Add(body);
+    internal void BodyNeedsWork(RigidBody body)
+    {
+        if (body.InWork) return;
+        body.InWork = true;
+        _bodyWork.Add(body);
+    }
 
     // ---------------------------------------------------------------- frame hooks
 

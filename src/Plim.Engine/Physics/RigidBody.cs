@@ -34,6 +34,7 @@ public sealed class RigidBody : Component
     [NotCopied] internal bool VelocityPending;
     [NotCopied] internal Vector2 PendingForce;
     [NotCopied] internal bool IsRemoved;
+    [NotCopied] internal bool InWork; // waiting in its system's list of bodies with velocities or forces to hand over
 
     public BodyType BodyType
     {

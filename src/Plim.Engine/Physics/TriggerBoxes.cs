@@ -66,11 +66,16 @@ internal sealed class TriggerBoxes
         {
             ref var e = ref _entries[i];
             if (e.Fixture == last) continue;
-            if (e.Moving ? !ProxyOverlaps(e.Fixture, broadPhase, ref box) : !AABB.TestOverlap(ref e.Box, ref box)) continue;
+            if (e.Moving ? !ProxyOverlaps(e.Fixture, broadPhase, ref box) : !Overlap(ref e.Box, ref box)) continue;
             last = e.Fixture;
             found(e.Fixture);
         }
     }
+
+    // Aether's own test, written here so that it is inlined into the loop.
+    private static bool Overlap(ref AABB a, ref AABB b) =>
+        !(b.LowerBound.X - a.UpperBound.X > 0f || b.LowerBound.Y - a.UpperBound.Y > 0f ||
+          a.LowerBound.X - b.UpperBound.X > 0f || a.LowerBound.Y - b.UpperBound.Y > 0f);
 
     private static bool ProxyOverlaps(Fixture f, IBroadPhase broadPhase, ref AABB box)
     {
@@ -78,7 +83,7 @@ internal sealed class TriggerBoxes
         for (var k = 0; k < f.ProxyCount; k++)
         {
             broadPhase.GetFatAABB(proxies[k].ProxyId, out var fat);
-            if (AABB.TestOverlap(ref fat, ref box)) return true;
+            if (Overlap(ref fat, ref box)) return true;
         }
         return false;
     }
