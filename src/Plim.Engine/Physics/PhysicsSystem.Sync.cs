@@ -137,9 +137,10 @@ public sealed partial class PhysicsSystem
             var p = body.Position;
             var obj = host.Object;
             // The body's own move need not be looked at again by the next step (its version is kept
-            // below), unless the object is a member of a composite, whose outline follows it.
+            // below), unless the object is a member of a composite below another object, whose outline
+            // follows it (a composite's own object moving its own member reshapes nothing).
             var queued = obj.InWatchedMoves;
-            if (!queued && _memberOf.Count > 0 && _memberOf.ContainsKey(obj)) queued = true;
+            if (!queued && obj.Parent != null && _memberOf.Count > 0 && _memberOf.ContainsKey(obj)) queued = true;
             else obj.InWatchedMoves = true;
             var current = obj.Position;
             if (current.X != p.X || current.Y != p.Y) obj.Position = new Vector3(p.X, p.Y, current.Z);
