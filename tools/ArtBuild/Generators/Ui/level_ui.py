@@ -5,6 +5,7 @@ from blob import blob, droplet, puffs
 
 A = ACCENT['level_ui']
 GR = 'level_ui'
+LOADING = 'loading'
 SW, SH = 2560, 1440
 
 
@@ -87,7 +88,10 @@ def main():
         dd, bb = blob(st, SW / 2 + (i - 1) * 260, 1010, 200, f'lb{i}', mood='happy', look=(0.3 * (i - 1), 0))
         defs += dd
         body += bb
-    write(GR, 'loading-bg', SW, SH, body, defs)
+    # Its own group: the sky's gradient bands when block-compressed, so it ships as PNG, drawn at the
+    # level backgrounds' 300 pixels a unit (the same 6.4 x 3.6 units) to keep its texture small.
+    group_json(LOADING, compress=False)
+    write(LOADING, 'loading-bg', SW, SH, body, defs, scale=0.75, ppu=300)
 
     # Masks: soft dark translucent full-screen layers.
     write(GR, 'masking', SW, SH, rect(0, 0, SW, SH, fill='#1d1433', op=0.55))

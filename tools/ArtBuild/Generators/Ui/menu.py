@@ -51,7 +51,7 @@ def logo(ox, oy, k=1.0, scales=(1, 1, 1, 1), blob_pose=None, uid='lg'):
 
 
 def main():
-    group_json(GR)
+    group_json(GR, compress=False)
     d, b = logo(120, 520, 1.0, blob_pose=(0, 0, 1, 1, 'grin'), uid='lg')
     b += sparkle(1020, 150, 34, fill='#ffd23f') + sparkle(1080, 230, 18, fill='#ffd23f') + sparkle(90, 120, 22, fill='#ffd23f')
     write(GR, 'plim_logo', 1160, 640, b, d)

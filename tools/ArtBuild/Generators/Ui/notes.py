@@ -5,7 +5,7 @@ import re
 from svglib import ROOT
 from worldmap import SPOTS, PAD
 
-GROUPS = ['level_ui', 'howto', 'worldmap', 'menu', 'splash', 'options', 'ensiklopedia', 'ads', 'chapters']
+GROUPS = ['level_ui', 'loading', 'howto', 'worldmap', 'menu', 'splash', 'options', 'ensiklopedia', 'ads', 'chapters']
 
 USE = [
     # (name pattern, use)
@@ -17,7 +17,7 @@ USE = [
     (r'game_over_panel', '`gameOver` panel: ribbon for the title, text area at the bottom'),
     (r'success_panel', '`successScreen`: the pill row at y 600..770 holds up to five stars (slot centres x 220,420,620,820,1020, y 685)'),
     (r'success_star_on|success_star_off', 'star in the success row, earned / not earned'),
-    (r'loading-bg', 'level loading overlay `loading` and the main menu\'s "loading-bg" (width fit); word "Loading" as text under the blobs'),
+    (r'loading-bg', 'PNG page (its sky bands when block-compressed), 300 px a unit; level loading overlay `loading` and the main menu\'s "loading-bg" (width fit); word "Loading" as text under the blobs'),
     (r'masking', 'soft dark translucent full-screen mask (`masking`), stretch to the screen'),
     (r'mainBg', '`mainBg` behind pause, game over and success (stretch fit)'),
     (r'generate-button', 'development aid "generate-button" (label as text)'),

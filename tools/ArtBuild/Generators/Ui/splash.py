@@ -33,7 +33,7 @@ def frame(name, scales, pose, extra=''):
 
 
 def main():
-    group_json(GR)
+    group_json(GR, compress=False, first=["splash_bg", "plim_logo_anim_0"])
     for f in range(24):
         pose = None
         if f in BLOB:

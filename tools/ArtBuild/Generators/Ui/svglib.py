@@ -23,11 +23,13 @@ ACCENT = {
 }
 
 
-def write(group, name, w, h, body, defs='', pivot=None):
+def write(group, name, w, h, body, defs='', pivot=None, scale=1, ppu=None):
+    """Drawn on a w x h canvas; scale < 1 rasterises it smaller (ppu then says how many pixels make a unit)."""
     d = os.path.join(ROOT, 'art', group)
     os.makedirs(d, exist_ok=True)
     piv = f' data-pivot="{pivot[0]} {pivot[1]}"' if pivot else ''
-    svg = (f'<svg xmlns="http://www.w3.org/2000/svg" width="{w}" height="{h}" '
+    piv += f' data-ppu="{ppu}"' if ppu else ''
+    svg = (f'<svg xmlns="http://www.w3.org/2000/svg" width="{round(w * scale)}" height="{round(h * scale)}" '
            f'viewBox="0 0 {w} {h}"{piv}>\n')
     if defs:
         svg += f'<defs>\n{defs}\n</defs>\n'
@@ -36,12 +38,16 @@ def write(group, name, w, h, body, defs='', pivot=None):
         f.write(svg)
 
 
-def group_json(group, atlas=True, pivot=(0.5, 0.5), ppu=400):
+def group_json(group, atlas=True, pivot=(0.5, 0.5), ppu=400, compress=True, first=None):
+    """compress=False ships PNG pages (block compression bands wide smooth gradients)."""
     d = os.path.join(ROOT, 'art', group)
     os.makedirs(d, exist_ok=True)
+    extra = '' if compress else ', "compress": false'
+    if first:
+        extra += ', "first": [%s]' % ', '.join(f'"{n}"' for n in first)
     with open(os.path.join(d, 'group.json'), 'w') as f:
-        f.write('{"ppu": %d, "pivot": [%s, %s], "atlas": %s}\n'
-                % (ppu, pivot[0], pivot[1], 'true' if atlas else 'false'))
+        f.write('{"ppu": %d, "pivot": [%s, %s], "atlas": %s%s}\n'
+                % (ppu, pivot[0], pivot[1], 'true' if atlas else 'false', extra))
 
 
 def lin(id_, stops, x1=0, y1=0, x2=0, y2=1, user=False):

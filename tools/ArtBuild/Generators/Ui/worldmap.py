@@ -345,8 +345,7 @@ def notice():
 
 
 def main():
-    group_json(GR)
-    group_json(GR)
+    group_json(GR, compress=False)
     defs = lin('wb', [(0, '#bfe8ff'), (1, '#fff2d8')])
     b = rect(0, 0, SW, SH, fill='url(#wb)') + cloud_shape(500, 300, 1.2, op=0.7) + cloud_shape(1900, 220, 1.0, op=0.7)
     write(GR, 'worldmap-background', SW, SH, b, defs)
