@@ -320,11 +320,25 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
-    private static Shape MakeShape(ShapePart part)
+    // Aether's fixture takes a copy of the shape it is given, so one shape per distinct part serves every
+    // fixture of that part: a level's hundreds of tiles share a handful, made (hull, normals, mass) once.
+    // Keyed by the numbers' bits, so that a part at -0 never gets the shape made at +0.
+    private readonly Dictionary<(bool, int, int, int, int, int), Shape> _shapeOf = new();
+
+    private Shape MakeShape(ShapePart part)
     {
-        if (part.IsCircle) return new ACircle(part.Radius, 1f) { Position = part.Center };
-        return new PolygonShape(PolygonTools.CreateRectangle(part.Half.X, part.Half.Y, part.Center, 0), 1f);
+        var key = (part.IsCircle, Bits(part.Center.X), Bits(part.Center.Y), Bits(part.Half.X), Bits(part.Half.Y), Bits(part.Radius));
+        if (_shapeOf.TryGetValue(key, out var shape)) return shape;
+        shape = part.IsCircle
+            ? new ACircle(part.Radius, 1f) { Position = part.Center }
+            : new PolygonShape(PolygonTools.CreateRectangle(part.Half.X, part.Half.Y, part.Center, 0), 1f);
+        if (_shapeOf.Count < MaxKeptShapes) _shapeOf[key] = shape;
+        return shape;
     }
+
+    private static int Bits(float v) => BitConverter.SingleToInt32Bits(v);
+
+    private const int MaxKeptShapes = 4096;
 
     private static void Reshape(Shape shape, ShapePart part)
     {
