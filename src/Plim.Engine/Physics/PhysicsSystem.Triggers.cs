@@ -193,15 +193,15 @@ public sealed partial class PhysicsSystem
         if (!s.EffectiveTrigger && !t.EffectiveTrigger) return true;            // two solids that never move apart
         if (!t.IsOn) return true;
         if ((f.CollisionCategories & g.CollidesWith) == 0 || (g.CollisionCategories & f.CollidesWith) == 0) return true;
-        var pair = PairOf(s, t);
-        if (pair.StaticOverlap) return true;
+        // Tested before a pair is made: most candidates the broad phase brings up (by fattened boxes) do not overlap.
+        if (_pairs.TryGetValue(Key(s, t), out var known) && known.StaticOverlap) return true;
         g.Body.GetTransform(out var xg);
         for (var j = 0; j < g.Shape.ChildCount; j++)
         {
             g.Shape.ComputeAABB(out var gb, ref xg, j);
             if (!AABB.TestOverlap(ref _qAabb, ref gb)) continue;
             if (!_overlaps.Test(f.Shape, _qChild, g.Shape, j, ref _qXf, ref xg)) continue;
-            AddStatic(pair);
+            AddStatic(known ?? PairOf(s, t));
             break;
         }
         return true;
