@@ -211,7 +211,7 @@ def main():
         b += circle(120, 120, 84, stroke=A[0], sw=4, op=0.5)
         b += g(ic(A[1]), 60, 60, 1.2)
         write(GR, f'arrow-outline-{side}', d, d, b)
-    write(GR, 'mask-bg-main', 2560, 1440, rect(0, 0, 2560, 1440, fill='#10233a', op=0.6))
+    write(GR, 'mask-bg-main', 2560, 1440, rect(0, 0, 2560, 1440, fill='#10233a', op=0.6), **FLAT_MASK)
 
 
 if __name__ == '__main__':

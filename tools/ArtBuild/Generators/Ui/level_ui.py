@@ -94,9 +94,9 @@ def main():
     write(LOADING, 'loading-bg', SW, SH, body, defs, scale=0.75, ppu=300)
 
     # Masks: soft dark translucent full-screen layers.
-    write(GR, 'masking', SW, SH, rect(0, 0, SW, SH, fill='#1d1433', op=0.55))
+    write(GR, 'masking', SW, SH, rect(0, 0, SW, SH, fill='#1d1433', op=0.55), **FLAT_MASK)
     defs = lin('mbg', [(0, '#2a1f4a', 0.35), (1, '#1d1433', 0.62)])
-    write(GR, 'mainBg', SW, SH, rect(0, 0, SW, SH, fill='url(#mbg)'), defs)
+    write(GR, 'mainBg', SW, SH, rect(0, 0, SW, SH, fill='url(#mbg)'), defs, **GRADIENT_MASK)
 
     # Development aid: a dashed "tool" button with a wand.
     w, h = 520, 150

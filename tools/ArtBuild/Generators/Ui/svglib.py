@@ -38,6 +38,13 @@ def write(group, name, w, h, body, defs='', pivot=None, scale=1, ppu=None):
         f.write(svg)
 
 
+# Full-screen masks of one colour or a smooth gradient look the same stretched from a small picture:
+# a flat one is drawn 1/40 size (64 x 36 at 10 px a unit), a gradient 1/8 (320 x 180 at 50), the same
+# 6.4 x 3.6 units either way, so they cost the page almost nothing.
+FLAT_MASK = dict(scale=1 / 40, ppu=10)
+GRADIENT_MASK = dict(scale=1 / 8, ppu=50)
+
+
 def group_json(group, atlas=True, pivot=(0.5, 0.5), ppu=400, compress=True, first=None):
     """compress=False ships PNG pages (block compression bands wide smooth gradients)."""
     d = os.path.join(ROOT, 'art', group)

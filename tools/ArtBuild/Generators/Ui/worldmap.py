@@ -351,7 +351,7 @@ def main():
     write(GR, 'worldmap-background', SW, SH, b, defs)
     page1(); page2(); page3(); page4()
     level_box(); controls(); picker(); notice()
-    write(GR, 'worldmap_dim', SW, SH, rect(0, 0, SW, SH, fill='#10233a', op=0.55))
+    write(GR, 'worldmap_dim', SW, SH, rect(0, 0, SW, SH, fill='#10233a', op=0.55), **FLAT_MASK)
 
 
 if __name__ == '__main__':
