@@ -145,6 +145,9 @@ public class CameraController : Behaviour
 
     private readonly HudFit _fit = new();
 
+    /// <summary>How near the view's side edge the blob may come before the camera must follow it.</summary>
+    public const double ViewMargin = 0.6;
+
     private void AlignLayers()
     {
         var viewWidth = GetWidth();
@@ -195,12 +198,27 @@ public class CameraController : Behaviour
             ShiftLayers();
         }
 
+        KeepInView(px);
+
         c = Object.Position;
         cy = c.Y;
         if (bottomOffset + cy - playerOffset > py && cy > 0)
             SetCameraY(p.Y - deltaY);
         else if (cy - topOffset + playerOffset < py)
             SetCameraY(p.Y + deltaY);
+    }
+
+    // The dead zone and the left limit are made for a wide view. On a window narrower than them (square,
+    // portrait) the blob could stand outside the view, so the camera also follows to keep it a margin
+    // inside the side edges. On a 16:9 or 4:3 view the dead zone keeps it there already.
+    private void KeepInView(double px)
+    {
+        var edge = Math.Max(0, GetRight() - ViewMargin);
+        double cx = Object.Position.X;
+        if (px < cx - edge) SetCameraX((float)(px + edge));
+        else if (px > cx + edge) SetCameraX((float)(px - edge));
+        else return;
+        ShiftLayers();
     }
 
     private void SetCameraX(float x)

@@ -129,6 +129,57 @@ public sealed class CameraControllerTests : IDisposable
         Assert.Equal(5.25f, rig.Cam.Object.Position.Y, 1e-4f);
     }
 
+    // Screen → whether the dead zone (3 units each side) still fits the view (half-height 2.7).
+    public static TheoryData<int, int, bool> Views => new()
+    {
+        { 1280, 720, true }, { 1024, 768, true }, { 700, 700, false }, { 400, 700, false }, { 720, 1280, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void TheBlobStaysInsideTheViewOnEveryShapeOfWindow(int w, int h, bool wideDeadZone)
+    {
+        var rig = Build(2.7f, w, h, Vector3.Zero);
+        var half = 2.7 * w / h;
+        foreach (var x in new[] { 2.95f, -2.95f, 8f, 2.5f })
+        {
+            var before = rig.Cam.Object.Position.X;
+            rig.Player.Position = new Vector3(x, 0, 0);
+            rig.Host.Step();
+            var off = Math.Abs(x - rig.Cam.Object.Position.X);
+            Assert.True(off <= Math.Min(3.0, half - CameraController.ViewMargin) + 1e-4, $"{w}x{h}: blob {off:0.00} from the centre");
+            if (wideDeadZone && Math.Abs(x - before) < 3) Assert.Equal(before, rig.Cam.Object.Position.X);
+        }
+        // A walk to the level's left edge (the 16:9 view's, 4.8 left of the start) and back: always in view.
+        var walk = Enumerable.Range(0, 46).Select(i => -0.1f * i).Concat(Enumerable.Range(0, 90).Select(i => -4.5f + 0.1f * i));
+        foreach (var x in walk)
+        {
+            rig.Player.Position = new Vector3(x, 0, 0);
+            rig.Host.Step();
+            Assert.True(Math.Abs(x - rig.Cam.Object.Position.X) <= half - 0.25, $"{w}x{h}: blob at {x:0.0} out of view");
+        }
+    }
+
+    [Fact]
+    public void AWindowMadeNarrowShrinksTheDeadZoneAndWidenedAgainRestoresIt()
+    {
+        var rig = Build(2.7f, 1280, 720, Vector3.Zero);
+        rig.Host.SetScreenSize(500, 700);
+        rig.Host.Step();
+        rig.Player.Position = new Vector3(2.5f, 0, 0);
+        rig.Host.Step();
+        var half = 2.7f * 500 / 700;
+        Assert.Equal(2.5f - (half - (float)CameraController.ViewMargin), rig.Cam.Object.Position.X, 1e-4f);
+
+        rig.Host.SetScreenSize(1280, 720);
+        rig.Host.Step();
+        Assert.Equal(3f, rig.Cam.deltaX, 5);
+        var cx = rig.Cam.Object.Position.X;
+        rig.Player.Position = new Vector3(cx + 2.9f, 0, 0);
+        rig.Host.Step();
+        Assert.Equal(cx, rig.Cam.Object.Position.X, 1e-4f);
+    }
+
     // Screen, jump on the left → avatar x, score x, pair x, jump x (half-height 2.7).
     public static TheoryData<int, int, bool> Screens => new()
     {

@@ -166,7 +166,7 @@ public class HowToPlayTests
             Assert.True(lo.X >= min.X && lo.Y >= min.Y && hi.X <= max.X && hi.Y <= max.Y, $"{name} {lo}..{hi} leaves the view {min}..{max}");
         }
         var mask = world.Find(HowToPlay.MASK)!.GetComponent<SpriteRenderer>()!.Bounds;
-        Assert.Equal(view.Size.X, mask.Size.X, 3);
-        Assert.Equal(view.Size.Y, mask.Size.Y, 3);
+        Assert.Equal(view.Size.X, mask.Size.X, 1e-3f);
+        Assert.Equal(view.Size.Y, mask.Size.Y, 1e-3f);
     }
 }
