@@ -41,16 +41,16 @@ public sealed partial class PhysicsSystem
         _overlapScratch.AddRange(_overlapDirty);
         _overlapDirty.Clear();
         foreach (var s in _overlapScratch) ClearStaticPairs(s);
-        var byLeaves = _overlapScratch.Count >= LeafListShapes && SensorFixtures() <= LeafListTriggers;
-        _triggerLeafCount = -1;
+        var byLeaves = _overlapScratch.Count >= LeafListShapes;
+        _leafCount = -1;
         foreach (var s in _overlapScratch)
         {
             if (!s.IsOn) continue;
             var st = s.State!;
             var body = st.Host?.Body;
             if (body == null || !body.Enabled || body.BodyType == ABodyType.Dynamic || st.Fixtures.Count == 0) continue;
-            var solidByLeaves = byLeaves && !s.EffectiveTrigger;
-            if (solidByLeaves && _triggerLeafCount < 0) byLeaves = solidByLeaves = ListTriggerLeaves();
+            if (byLeaves && _leafCount < 0) byLeaves = ListLeaves();
+            var triggersOnly = !s.EffectiveTrigger;
             body.GetTransform(out _qXf);
             _qShape = s;
             foreach (var f in st.Fixtures)
@@ -62,9 +62,9 @@ public sealed partial class PhysicsSystem
                     // A fixture's own proxy box is not kept up to date by Aether (only the broad-phase
                     // tree's copy is), so the box is worked out from where the body stands now.
                     f.Shape.ComputeAABB(out _qAabb, ref _qXf, i);
-                    if (solidByLeaves)
+                    if (byLeaves)
                     {
-                        SearchTriggerLeaves();
+                        SearchLeaves(triggersOnly);
                         continue;
                     }
                     World.QueryAABB(_overlapCallback, ref _qAabb);
@@ -72,56 +72,50 @@ public sealed partial class PhysicsSystem
             }
         }
         _overlapScratch.Clear();
-        Array.Clear(_triggerLeaves, 0, Math.Max(_triggerLeafCount, 0));
-        _triggerLeafCount = -1;
+        Array.Clear(_leaves, 0, Math.Max(_leafCount, 0));
+        _leafCount = -1;
         _qShape = null;
         _qFixture = null;
     }
 
-    // A solid shape can only make a static overlap with a trigger. When a scene's build hands over many
-    // shapes at once, the world's trigger proxies are listed once, in the order the tree's search meets
-    // its leaves (the search walks the tree depth first, and what it skips never reorders the rest), and
-    // each solid child tests that short list: the same triggers, in the same order, as its own search of
-    // the whole tree would have handed over among the solid shapes it must pass by.
+    // When a scene's build hands over many shapes at once, the broad phase's leaves are listed once, in the
+    // order its search meets them (the search walks the tree depth first, and what it skips never reorders
+    // the rest), and kept in a grid: each child then tests the leaves near it and hands on those whose box
+    // overlaps, in that order, which are the fixtures its own search of the tree would have handed over.
+    // A solid shape can only make a static overlap with a trigger, so it passes the other leaves by.
     private const int LeafListShapes = 64;
-    private const int LeafListTriggers = 256;
 
-    private struct TriggerLeaf
+    private struct Leaf
     {
         public AABB Fat;
         public Fixture Fixture;
+        public bool Trigger;
     }
 
-    private TriggerLeaf[] _triggerLeaves = new TriggerLeaf[64];
-    private int _triggerLeafCount = -1; // not listed in this pass
+    private Leaf[] _leaves = new Leaf[64];
+    private int _leafCount = -1; // not listed in this pass
     private BroadPhaseQueryCallback? _leafCallback;
 
-    private int SensorFixtures()
+    /// <summary>Lists the leaves; false (and the tree is searched) when their boxes are not all finite.</summary>
+    private bool ListLeaves()
     {
-        var n = 0;
-        foreach (var s in _sensors) n += s.State!.Fixtures.Count;
-        return n;
-    }
-
-    /// <summary>Lists the trigger leaves; false (and the tree is searched) when their boxes are not all finite.</summary>
-    private bool ListTriggerLeaves()
-    {
-        _triggerLeafCount = 0;
+        _leafCount = 0;
         _broadPhase = World.ContactManager.BroadPhase;
+        if (_leaves.Length < _broadPhase.ProxyCount) _leaves = new Leaf[_broadPhase.ProxyCount];
         var everything = new AABB(new Vector2(-float.MaxValue), new Vector2(float.MaxValue));
-        _broadPhase.Query(_leafCallback ??= TriggerLeafFound, ref everything);
+        _broadPhase.Query(_leafCallback ??= LeafFound, ref everything);
         _broadPhase = null;
-        return GridTriggerLeaves();
+        return GridLeaves();
     }
 
-    private bool TriggerLeafFound(int proxyId)
+    private bool LeafFound(int proxyId)
     {
         var f = _broadPhase!.GetProxy(proxyId).Fixture;
-        if (f.Tag is not CollisionShape { EffectiveTrigger: true }) return true;
-        if (_triggerLeafCount == _triggerLeaves.Length) Array.Resize(ref _triggerLeaves, _triggerLeafCount * 2);
-        ref var leaf = ref _triggerLeaves[_triggerLeafCount++];
+        if (_leafCount == _leaves.Length) Array.Resize(ref _leaves, _leafCount * 2);
+        ref var leaf = ref _leaves[_leafCount++];
         _broadPhase.GetFatAABB(proxyId, out leaf.Fat);
         leaf.Fixture = f;
+        leaf.Trigger = f.Tag is CollisionShape { EffectiveTrigger: true };
         return true;
     }
 
@@ -137,16 +131,16 @@ public sealed partial class PhysicsSystem
     private int _stamp;
     private readonly List<int> _leafHits = new();
 
-    private bool GridTriggerLeaves()
+    private bool GridLeaves()
     {
-        var n = _triggerLeafCount;
+        var n = _leafCount;
         if (n == 0) return true;
         var lo = new Vector2(float.MaxValue);
         var hi = new Vector2(float.MinValue);
         var size = 0f;
         for (var k = 0; k < n; k++)
         {
-            ref var fat = ref _triggerLeaves[k].Fat;
+            ref var fat = ref _leaves[k].Fat;
             lo = Vector2.Min(lo, fat.LowerBound);
             hi = Vector2.Max(hi, fat.UpperBound);
             size += Math.Max(fat.UpperBound.X - fat.LowerBound.X, fat.UpperBound.Y - fat.LowerBound.Y);
@@ -164,7 +158,7 @@ public sealed partial class PhysicsSystem
         Array.Clear(_cellStart, 0, cells + 1);
         for (var k = 0; k < n; k++)
         {
-            CellRange(ref _triggerLeaves[k].Fat, out var x0, out var y0, out var x1, out var y1);
+            CellRange(ref _leaves[k].Fat, out var x0, out var y0, out var x1, out var y1);
             for (var y = y0; y <= y1; y++)
                 for (var x = x0; x <= x1; x++)
                     _cellStart[y * _leafNx + x + 1]++;
@@ -175,7 +169,7 @@ public sealed partial class PhysicsSystem
         // Each cell lists its leaves in the order they were met.
         for (var k = 0; k < n; k++)
         {
-            CellRange(ref _triggerLeaves[k].Fat, out var x0, out var y0, out var x1, out var y1);
+            CellRange(ref _leaves[k].Fat, out var x0, out var y0, out var x1, out var y1);
             for (var y = y0; y <= y1; y++)
                 for (var x = x0; x <= x1; x++)
                     _cellLeaves[_cellFill[y * _leafNx + x]++] = k;
@@ -200,9 +194,9 @@ public sealed partial class PhysicsSystem
         return !(c > 0f) ? 0 : c >= count - 1 ? count - 1 : (int)c; // a NaN box falls in the first cell
     }
 
-    private void SearchTriggerLeaves()
+    private void SearchLeaves(bool triggersOnly)
     {
-        if (_triggerLeafCount == 0) return;
+        if (_leafCount == 0) return;
         CellRange(ref _qAabb, out var x0, out var y0, out var x1, out var y1);
         _stamp++;
         _leafHits.Clear();
@@ -213,14 +207,15 @@ public sealed partial class PhysicsSystem
                 for (var e = _cellStart[c]; e < _cellStart[c + 1]; e++)
                 {
                     var k = _cellLeaves[e];
-                    if (_leafStamp[k] == _stamp) continue;
+                    ref var leaf = ref _leaves[k];
+                    if (_leafStamp[k] == _stamp || (triggersOnly && !leaf.Trigger)) continue;
                     _leafStamp[k] = _stamp;
                     // The tree's own test, with its arguments in the tree's order.
-                    if (AABB.TestOverlap(ref _triggerLeaves[k].Fat, ref _qAabb)) _leafHits.Add(k);
+                    if (AABB.TestOverlap(ref leaf.Fat, ref _qAabb)) _leafHits.Add(k);
                 }
             }
         if (_leafHits.Count > 1) _leafHits.Sort();
-        foreach (var k in _leafHits) OverlapFound(_triggerLeaves[k].Fixture);
+        foreach (var k in _leafHits) OverlapFound(_leaves[k].Fixture);
     }
 
     /// <summary>
