@@ -16,86 +16,101 @@ internal static class CompositeOutline
         var loops = new List<List<Vector2>>();
         if (rects.Count == 0) return loops;
 
-        var xs = Snap(rects, r => r.Min.X, r => r.Max.X);
-        var ys = Snap(rects, r => r.Min.Y, r => r.Max.Y);
+        var xs = Snap(rects, vertical: true);
+        var ys = Snap(rects, vertical: false);
         int nx = xs.Count - 1, ny = ys.Count - 1;
         if (nx <= 0 || ny <= 0) return loops;
 
-        var covered = new bool[nx, ny];
+        var covered = new bool[nx * ny];
         foreach (var r in rects)
         {
             int x0 = IndexOf(xs, r.Min.X), x1 = IndexOf(xs, r.Max.X);
             int y0 = IndexOf(ys, r.Min.Y), y1 = IndexOf(ys, r.Max.Y);
             for (var i = x0; i < x1; i++)
                 for (var j = y0; j < y1; j++)
-                    covered[i, j] = true;
+                    covered[i * ny + j] = true;
         }
 
-        bool Cov(int i, int j) => i >= 0 && j >= 0 && i < nx && j < ny && covered[i, j];
+        bool Cov(int i, int j) => i >= 0 && j >= 0 && i < nx && j < ny && covered[i * ny + j];
 
-        // Directed border edges between grid vertices, covered cell on the left.
-        var outgoing = new Dictionary<(int, int), List<(int, int)>>();
-        void AddEdge((int, int) from, (int, int) to)
+        // Directed border edges between grid vertices (numbered i * (ny + 1) + j), covered cell on the
+        // left. A vertex starts at most two of them (where two cells meet only at a corner); each vertex
+        // keeps its own in the order they were found, and the vertices in the order they first had one.
+        var stride = ny + 1;
+        var vertices = (nx + 1) * stride;
+        var outCount = new byte[vertices];
+        var outEdges = new int[vertices * 2];
+        var starts = new List<int>();
+        void AddEdge(int fi, int fj, int ti, int tj)
         {
-            if (!outgoing.TryGetValue(from, out var list)) outgoing[from] = list = new List<(int, int)>(1);
-            list.Add(to);
+            var from = fi * stride + fj;
+            if (outCount[from] == 0) starts.Add(from);
+            outEdges[from * 2 + outCount[from]++] = ti * stride + tj;
         }
         var edgeCount = 0;
         for (var i = 0; i < nx; i++)
             for (var j = 0; j < ny; j++)
             {
-                if (!covered[i, j]) continue;
-                if (!Cov(i, j - 1)) { AddEdge((i, j), (i + 1, j)); edgeCount++; }         // bottom, left to right
-                if (!Cov(i + 1, j)) { AddEdge((i + 1, j), (i + 1, j + 1)); edgeCount++; } // right, upwards
-                if (!Cov(i, j + 1)) { AddEdge((i + 1, j + 1), (i, j + 1)); edgeCount++; } // top, right to left
-                if (!Cov(i - 1, j)) { AddEdge((i, j + 1), (i, j)); edgeCount++; }         // left, downwards
+                if (!covered[i * ny + j]) continue;
+                if (!Cov(i, j - 1)) { AddEdge(i, j, i + 1, j); edgeCount++; }             // bottom, left to right
+                if (!Cov(i + 1, j)) { AddEdge(i + 1, j, i + 1, j + 1); edgeCount++; }     // right, upwards
+                if (!Cov(i, j + 1)) { AddEdge(i + 1, j + 1, i, j + 1); edgeCount++; }     // top, right to left
+                if (!Cov(i - 1, j)) { AddEdge(i, j + 1, i, j); edgeCount++; }             // left, downwards
             }
 
+        // A vertex once without edges never gets one again, so the search for a start only moves on.
+        var next = 0;
+        var loop = new List<int>();
         while (edgeCount > 0)
         {
-            var start = default((int, int));
-            foreach (var kv in outgoing)
-                if (kv.Value.Count > 0) { start = kv.Key; break; }
+            while (outCount[starts[next]] == 0) next++;
+            var start = starts[next];
 
-            var loop = new List<(int, int)> { start };
+            loop.Clear();
+            loop.Add(start);
             var current = start;
-            var dir = (0, 0);
+            int di = 0, dj = 0;
             while (true)
             {
-                var next = TakeNext(outgoing[current], current, dir);
+                var to = TakeNext(outCount, outEdges, current, di, dj, stride);
                 edgeCount--;
-                dir = (next.Item1 - current.Item1, next.Item2 - current.Item2);
-                current = next;
+                di = to / stride - current / stride;
+                dj = to % stride - current % stride;
+                current = to;
                 if (current == start) break;
                 loop.Add(current);
             }
-            loops.Add(Simplify(loop, xs, ys));
+            loops.Add(Simplify(loop, stride, xs, ys));
         }
         return loops;
     }
 
     // Where two outlines touch at a corner, the sharpest left turn keeps each outline on its own cells.
-    private static (int, int) TakeNext(List<(int, int)> options, (int, int) at, (int, int) dir)
+    private static int TakeNext(byte[] outCount, int[] outEdges, int at, int di, int dj, int stride)
     {
+        var count = outCount[at];
         var best = 0;
-        if (options.Count > 1)
+        if (count > 1)
         {
             var bestScore = int.MinValue;
-            for (var k = 0; k < options.Count; k++)
+            for (var k = 0; k < count; k++)
             {
-                var d = (options[k].Item1 - at.Item1, options[k].Item2 - at.Item2);
-                var cross = dir.Item1 * d.Item2 - dir.Item2 * d.Item1; // > 0: left turn
-                var dot = dir.Item1 * d.Item1 + dir.Item2 * d.Item2;
+                var to = outEdges[at * 2 + k];
+                int ei = to / stride - at / stride, ej = to % stride - at % stride;
+                var cross = di * ej - dj * ei; // > 0: left turn
+                var dot = di * ei + dj * ej;
                 var score = cross > 0 ? 2 : dot > 0 ? 1 : 0;
                 if (score > bestScore) { bestScore = score; best = k; }
             }
         }
-        var chosen = options[best];
-        options.RemoveAt(best);
+        var chosen = outEdges[at * 2 + best];
+        // The edges left keep their order.
+        for (var k = best; k < count - 1; k++) outEdges[at * 2 + k] = outEdges[at * 2 + k + 1];
+        outCount[at] = (byte)(count - 1);
         return chosen;
     }
 
-    private static List<Vector2> Simplify(List<(int, int)> loop, List<float> xs, List<float> ys)
+    private static List<Vector2> Simplify(List<int> loop, int stride, List<float> xs, List<float> ys)
     {
         var result = new List<Vector2>(loop.Count);
         var n = loop.Count;
@@ -104,19 +119,23 @@ internal static class CompositeOutline
             var prev = loop[(k + n - 1) % n];
             var cur = loop[k];
             var next = loop[(k + 1) % n];
-            var d1 = (Math.Sign(cur.Item1 - prev.Item1), Math.Sign(cur.Item2 - prev.Item2));
-            var d2 = (Math.Sign(next.Item1 - cur.Item1), Math.Sign(next.Item2 - cur.Item2));
-            if (d1 == d2) continue; // straight on: not a corner
-            result.Add(new Vector2(xs[cur.Item1], ys[cur.Item2]));
+            int pi = prev / stride, pj = prev % stride, ci = cur / stride, cj = cur % stride, ni = next / stride, nj = next % stride;
+            if (Math.Sign(ci - pi) == Math.Sign(ni - ci) && Math.Sign(cj - pj) == Math.Sign(nj - cj)) continue; // straight on: not a corner
+            result.Add(new Vector2(xs[ci], ys[cj]));
         }
         return result;
     }
 
-    private static List<float> Snap(IReadOnlyList<(Vector2 Min, Vector2 Max)> rects, Func<(Vector2 Min, Vector2 Max), float> a, Func<(Vector2 Min, Vector2 Max), float> b)
+    private static List<float> Snap(IReadOnlyList<(Vector2 Min, Vector2 Max)> rects, bool vertical)
     {
-        var all = new List<float>(rects.Count * 2);
-        foreach (var r in rects) { all.Add(a(r)); all.Add(b(r)); }
-        all.Sort();
+        var all = new float[rects.Count * 2];
+        for (var i = 0; i < rects.Count; i++)
+        {
+            var r = rects[i];
+            all[2 * i] = vertical ? r.Min.X : r.Min.Y;
+            all[2 * i + 1] = vertical ? r.Max.X : r.Max.Y;
+        }
+        Array.Sort(all);
         var snapped = new List<float>();
         foreach (var v in all)
             if (snapped.Count == 0 || v - snapped[^1] > SnapTolerance) snapped.Add(v);
