@@ -133,9 +133,30 @@ public sealed partial class PhysicsSystem
             return;
         }
 
-        BuildOwnFixtures(shape, host);
-        ApplyFilter(shape);
+        var held = HoldProxies(host.Body!);
+        try
+        {
+            BuildOwnFixtures(shape, host);
+            ApplyFilter(shape);
+        }
+        finally
+        {
+            if (held) host.Body!.Enabled = true;
+        }
         MarkOverlap(shape);
+    }
+
+    /// <summary>
+    /// A body without fixtures takes its first ones switched off in Aether and gets their broad-phase
+    /// proxies when switched on again, after their filters are set: each filter change of a fixture that
+    /// has proxies queues them to be paired again, and the next search for new contacts walked the tree
+    /// three to five times for each. The proxies are made in the same order, so the pairs are the same.
+    /// </summary>
+    private static bool HoldProxies(Body body)
+    {
+        if (body.FixtureList.Count > 0 || !body.Enabled) return false;
+        body.Enabled = false;
+        return true;
     }
 
     private void RemoveShape(CollisionShape shape)

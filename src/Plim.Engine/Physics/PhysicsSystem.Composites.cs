@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using Plim.Engine.Core;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 
 namespace Plim.Engine.Physics;
 
@@ -69,6 +70,21 @@ public sealed partial class PhysicsSystem
 
         foreach (var f in st.Fixtures) body.Remove(f);
         st.Fixtures.Clear();
+        var held = HoldProxies(body);
+        try
+        {
+            BuildOutline(c, st, body);
+        }
+        finally
+        {
+            if (held) body.Enabled = true;
+        }
+        MarkOverlap(c);
+        MarkMass(host);
+    }
+
+    private void BuildOutline(CompositeShape c, ShapeState st, ABody body)
+    {
         (st.Outlines ??= new List<IReadOnlyList<Vector2>>()).Clear();
         _rectScratch.Clear();
 
@@ -145,7 +161,5 @@ public sealed partial class PhysicsSystem
         }
         st.FilterOn = !c.IsOn;
         ApplyFilter(c);
-        MarkOverlap(c);
-        MarkMass(host);
     }
 }
