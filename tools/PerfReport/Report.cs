@@ -21,9 +21,10 @@ public static class Report
             + "per-frame work around the step. This report measures them, it does not break them down."),
         ("frame of play, 55 × 30 level with many boxes", "hundreds of loose boxes resting on each other: the physics step (see the 55 × 30 world row) is most of the frame."),
         ("level build", "nearly all of it is the scene's build, not the file: the parse alone is a small share of it (its row, and the table below). "
-            + "Of a build that meets no garbage collection, about two thirds is the physics world taking in the level's shapes (bodies and fixtures into Aether's broad phase, "
-            + "the overlaps of static triggers, the merged ground outline and the first step of no time) and a third the scene's objects and the file; "
-            + "the builds that meet a collection (about one in three, with some 5 MB made per build) take 10 to 15 ms more."),
+            + "A build that meets no garbage collection takes 11 to 14 ms: about half is the physics world taking in the level's shapes (bodies and fixtures added to Aether "
+            + "one by one, each paired as it comes, the overlaps of static triggers, the merged ground outline and the first step of no time) and the rest the level "
+            + "controller (tile copies, the file read into a document) and the scene's objects; about one build in three (some 4.6 MB made per build, "
+            + "mostly Aether's own arrays growing) meets a collection and takes 4 to 7 ms more."),
         ("cold start to", $"the headless start of the same build reaches its first frame in {Program.F(start.GameS)} s (row below); the rest is the window, its GL context and the first draws, "
             + "all done by Mesa's software renderer under Xvfb on this machine, which has no GPU."),
     ];
