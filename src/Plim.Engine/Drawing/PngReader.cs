@@ -12,7 +12,8 @@ namespace Plim.Engine.Drawing;
 /// </summary>
 public static class PngReader
 {
-    private static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+    /// <summary>The eight bytes every PNG file starts with.</summary>
+    public static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>
     /// The pixels (RGBA, top row first), or null when the file is a PNG of a kind this reader leaves to

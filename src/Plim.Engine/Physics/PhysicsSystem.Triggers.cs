@@ -1,4 +1,3 @@
-using Microsoft.Xna.Framework;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -42,14 +41,18 @@ public sealed partial class PhysicsSystem
         _overlapDirty.Clear();
         foreach (var s in _overlapScratch) ClearStaticPairs(s);
         var byLeaves = _overlapScratch.Count >= LeafListShapes;
-        _leafCount = -1;
+        var listed = false;
         foreach (var s in _overlapScratch)
         {
             if (!s.IsOn) continue;
             var st = s.State!;
             var body = st.Host?.Body;
             if (body == null || !body.Enabled || body.BodyType == ABodyType.Dynamic || st.Fixtures.Count == 0) continue;
-            if (byLeaves && _leafCount < 0) byLeaves = ListLeaves();
+            if (byLeaves && !listed)
+            {
+                listed = true;
+                byLeaves = _leaves.List(World.ContactManager.BroadPhase);
+            }
             var triggersOnly = !s.EffectiveTrigger;
             body.GetTransform(out _qXf);
             _qShape = s;
@@ -62,161 +65,21 @@ public sealed partial class PhysicsSystem
                     // A fixture's own proxy box is not kept up to date by Aether (only the broad-phase
                     // tree's copy is), so the box is worked out from where the body stands now.
                     f.Shape.ComputeAABB(out _qAabb, ref _qXf, i);
-                    if (byLeaves)
-                    {
-                        SearchLeaves(triggersOnly);
-                        continue;
-                    }
-                    World.QueryAABB(_overlapCallback, ref _qAabb);
+                    if (byLeaves) _leaves.Search(ref _qAabb, triggersOnly, _overlapCallback);
+                    else World.QueryAABB(_overlapCallback, ref _qAabb);
                 }
             }
         }
         _overlapScratch.Clear();
-        Array.Clear(_leaves, 0, Math.Max(_leafCount, 0));
-        _leafCount = -1;
+        if (listed) _leaves.Clear();
         _qShape = null;
         _qFixture = null;
     }
 
-    // When a scene's build hands over many shapes at once, the broad phase's leaves are listed once, in the
-    // order its search meets them (the search walks the tree depth first, and what it skips never reorders
-    // the rest), and kept in a grid: each child then tests the leaves near it and hands on those whose box
-    // overlaps, in that order, which are the fixtures its own search of the tree would have handed over.
-    // A solid shape can only make a static overlap with a trigger, so it passes the other leaves by.
+    // A scene's build hands over many shapes at once: their static overlaps are looked for among the broad
+    // phase's leaves, listed once (see BroadPhaseLeaves), instead of each child searching the tree.
     private const int LeafListShapes = 64;
-
-    private struct Leaf
-    {
-        public AABB Fat;
-        public Fixture Fixture;
-        public bool Trigger;
-    }
-
-    private Leaf[] _leaves = new Leaf[64];
-    private int _leafCount = -1; // not listed in this pass
-    private BroadPhaseQueryCallback? _leafCallback;
-
-    /// <summary>Lists the leaves; false (and the tree is searched) when their boxes are not all finite.</summary>
-    private bool ListLeaves()
-    {
-        _leafCount = 0;
-        _broadPhase = World.ContactManager.BroadPhase;
-        if (_leaves.Length < _broadPhase.ProxyCount) _leaves = new Leaf[_broadPhase.ProxyCount];
-        var everything = new AABB(new Vector2(-float.MaxValue), new Vector2(float.MaxValue));
-        _broadPhase.Query(_leafCallback ??= LeafFound, ref everything);
-        _broadPhase = null;
-        return GridLeaves();
-    }
-
-    private bool LeafFound(int proxyId)
-    {
-        var f = _broadPhase!.GetProxy(proxyId).Fixture;
-        if (_leafCount == _leaves.Length) Array.Resize(ref _leaves, _leafCount * 2);
-        ref var leaf = ref _leaves[_leafCount++];
-        _broadPhase.GetFatAABB(proxyId, out leaf.Fat);
-        leaf.Fixture = f;
-        leaf.Trigger = f.Tag is CollisionShape { EffectiveTrigger: true };
-        return true;
-    }
-
-    // The listed leaves in a grid of cells over their boxes, so that a child tests only the leaves near it.
-    private const int MaxLeafCells = 4096;
-    private Vector2 _leafOrigin;
-    private float _leafCell;
-    private int _leafNx, _leafNy;
-    private readonly int[] _cellStart = new int[MaxLeafCells + 1];
-    private readonly int[] _cellFill = new int[MaxLeafCells];
-    private int[] _cellLeaves = new int[256];
-    private int[] _leafStamp = new int[64];
-    private int _stamp;
-    private readonly List<int> _leafHits = new();
-
-    private bool GridLeaves()
-    {
-        var n = _leafCount;
-        if (n == 0) return true;
-        var lo = new Vector2(float.MaxValue);
-        var hi = new Vector2(float.MinValue);
-        var size = 0f;
-        for (var k = 0; k < n; k++)
-        {
-            ref var fat = ref _leaves[k].Fat;
-            lo = Vector2.Min(lo, fat.LowerBound);
-            hi = Vector2.Max(hi, fat.UpperBound);
-            size += Math.Max(fat.UpperBound.X - fat.LowerBound.X, fat.UpperBound.Y - fat.LowerBound.Y);
-        }
-        var extent = hi - lo;
-        if (!float.IsFinite(extent.X) || !float.IsFinite(extent.Y) || !float.IsFinite(size)) return false;
-        var cell = Math.Max(size / n, 1e-3f);
-        // Coarser cells when the boxes are small against the area they spread over.
-        while ((long)(extent.X / cell + 1) * (long)(extent.Y / cell + 1) > MaxLeafCells) cell *= 2f;
-        _leafOrigin = lo;
-        _leafCell = cell;
-        _leafNx = (int)(extent.X / cell) + 1;
-        _leafNy = (int)(extent.Y / cell) + 1;
-        var cells = _leafNx * _leafNy;
-        Array.Clear(_cellStart, 0, cells + 1);
-        for (var k = 0; k < n; k++)
-        {
-            CellRange(ref _leaves[k].Fat, out var x0, out var y0, out var x1, out var y1);
-            for (var y = y0; y <= y1; y++)
-                for (var x = x0; x <= x1; x++)
-                    _cellStart[y * _leafNx + x + 1]++;
-        }
-        for (var c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
-        if (_cellLeaves.Length < _cellStart[cells]) _cellLeaves = new int[_cellStart[cells]];
-        Array.Copy(_cellStart, _cellFill, cells);
-        // Each cell lists its leaves in the order they were met.
-        for (var k = 0; k < n; k++)
-        {
-            CellRange(ref _leaves[k].Fat, out var x0, out var y0, out var x1, out var y1);
-            for (var y = y0; y <= y1; y++)
-                for (var x = x0; x <= x1; x++)
-                    _cellLeaves[_cellFill[y * _leafNx + x]++] = k;
-        }
-        if (_leafStamp.Length < n) _leafStamp = new int[Math.Max(n, _leafStamp.Length * 2)];
-        Array.Clear(_leafStamp, 0, n);
-        _stamp = 0;
-        return true;
-    }
-
-    private void CellRange(ref AABB box, out int x0, out int y0, out int x1, out int y1)
-    {
-        x0 = Cell(box.LowerBound.X - _leafOrigin.X, _leafNx);
-        y0 = Cell(box.LowerBound.Y - _leafOrigin.Y, _leafNy);
-        x1 = Cell(box.UpperBound.X - _leafOrigin.X, _leafNx);
-        y1 = Cell(box.UpperBound.Y - _leafOrigin.Y, _leafNy);
-    }
-
-    private int Cell(float offset, int count)
-    {
-        var c = offset / _leafCell;
-        return !(c > 0f) ? 0 : c >= count - 1 ? count - 1 : (int)c; // a NaN box falls in the first cell
-    }
-
-    private void SearchLeaves(bool triggersOnly)
-    {
-        if (_leafCount == 0) return;
-        CellRange(ref _qAabb, out var x0, out var y0, out var x1, out var y1);
-        _stamp++;
-        _leafHits.Clear();
-        for (var y = y0; y <= y1; y++)
-            for (var x = x0; x <= x1; x++)
-            {
-                var c = y * _leafNx + x;
-                for (var e = _cellStart[c]; e < _cellStart[c + 1]; e++)
-                {
-                    var k = _cellLeaves[e];
-                    ref var leaf = ref _leaves[k];
-                    if (_leafStamp[k] == _stamp || (triggersOnly && !leaf.Trigger)) continue;
-                    _leafStamp[k] = _stamp;
-                    // The tree's own test, with its arguments in the tree's order.
-                    if (AABB.TestOverlap(ref leaf.Fat, ref _qAabb)) _leafHits.Add(k);
-                }
-            }
-        if (_leafHits.Count > 1) _leafHits.Sort();
-        foreach (var k in _leafHits) OverlapFound(_leaves[k].Fixture);
-    }
+    private readonly BroadPhaseLeaves _leaves = new();
 
     /// <summary>
     /// Triggers touching shapes of dynamic bodies, found as Aether would find them: before the step moves

@@ -87,13 +87,11 @@ public sealed class PngPicture
         return encoder.EncodeToRawBytes(rgba, w, h, PixelFormat.Rgba32, 0, out _, out _);
     }
 
-    private static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
-
     // The decoder takes some damaged files without complaint, so the chunk structure is checked first.
     private static (int Width, int Height) CheckStructure(byte[] bytes)
     {
         var span = bytes.AsSpan();
-        if (span.Length < 8 || !span[..8].SequenceEqual(Signature)) throw new InvalidDataException("it is not a PNG file");
+        if (span.Length < 8 || !span[..8].SequenceEqual(PngReader.Signature)) throw new InvalidDataException("it is not a PNG file");
         var at = 8;
         int w = 0, h = 0;
         var first = true;
